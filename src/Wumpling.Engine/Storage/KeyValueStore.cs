@@ -1,0 +1,369 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Wumpling.Engine.Core;
+
+namespace Wumpling.Engine.Storage;
+
+/// <summary>
+/// The stored settings: a flat map from string keys to 32-bit integers, 32-bit floats or strings that
+/// outlives the app. Writes live in memory until <see cref="Save"/>.
+/// </summary>
+/// <remarks>
+/// <para>Each key holds one value of one kind. A read through another kind's getter (say
+/// <see cref="GetInt"/> on a key written with <see cref="SetString"/>) answers the default, just as for an
+/// absent key; the value stays stored. A write replaces the key's value and kind.</para>
+/// <para>The file is indented UTF-8 JSON with one section per kind (<c>ints</c>, <c>floats</c>,
+/// <c>strings</c>), keys in ordinal order. Floats are written in their shortest round-trip form, so they
+/// read back bit for bit; NaN and the infinities are written as the strings "NaN", "Infinity" and
+/// "-Infinity" (a NaN reads back as the standard NaN).</para>
+/// <para>Calls are serialised by a lock, so a save from another thread (say at quit) is safe.</para>
+/// </remarks>
+public sealed class KeyValueStore
+{
+    private const string IntsSection = "ints";
+    private const string FloatsSection = "floats";
+    private const string StringsSection = "strings";
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // The file is for people to read, never embedded in a page: keep non-ASCII text as it is.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static readonly JsonDocumentOptions ReaderOptions = new()
+    {
+        // A person may have edited the file by hand; these slips lose nothing.
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly Log? _log;
+    private string? _saveRefusal;
+
+    private KeyValueStore(string? filePath, Log? log)
+    {
+        FilePath = filePath;
+        _log = log;
+    }
+
+    /// <summary>The store file, or null for a store made by <see cref="InMemory"/>.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>How many times <see cref="Save"/> succeeded on this instance.</summary>
+    public int SaveCount { get; private set; }
+
+    /// <summary>A snapshot of the stored keys in ordinal order.</summary>
+    public IReadOnlyCollection<string> Keys
+    {
+        get
+        {
+            lock (_gate)
+            {
+                var keys = _values.Keys.ToArray();
+                Array.Sort(keys, StringComparer.Ordinal);
+                return keys;
+            }
+        }
+    }
+
+    /// <summary>Runs after the temporary file is written and flushed, before it replaces the store file.</summary>
+    /// <remarks>Lets tests fail a save at the most delicate moment.</remarks>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>
+    /// Opens the store kept in <paramref name="filePath"/>, creating its directory when needed. A missing
+    /// file gives an empty store. A file that cannot be read or is not a store is moved aside to
+    /// <c>&lt;name&gt;.unreadable-&lt;yyyyMMdd-HHmmss&gt;</c> beside it, reported on <paramref name="log"/>, and
+    /// the store starts empty. If it cannot even be moved aside, the store starts empty and refuses to save,
+    /// so the only copy is never overwritten.
+    /// </summary>
+    public static KeyValueStore Open(string filePath, Log log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+
+        var fullPath = Path.GetFullPath(filePath);
+        var store = new KeyValueStore(fullPath, log);
+        Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+        if (!File.Exists(fullPath))
+            return store;
+
+        string problem;
+        try
+        {
+            var bytes = File.ReadAllBytes(fullPath);
+            Parse(bytes, store._values);
+            return store;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        {
+            store._values.Clear();
+            problem = e.Message;
+        }
+
+        store.MoveAside(fullPath, problem);
+        return store;
+    }
+
+    /// <summary>A store that lives only in memory; <see cref="Save"/> only counts.</summary>
+    public static KeyValueStore InMemory() => new(null, null);
+
+    /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or holds another kind.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, StoredValueKind.Int, out var value) ? value.Int : defaultValue;
+
+    /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or holds another kind.</summary>
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, StoredValueKind.Float, out var value) ? value.Float : defaultValue;
+
+    /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or holds another kind.</summary>
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, StoredValueKind.String, out var value) ? value.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new StoredValue(StoredValueKind.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Set(key, new StoredValue(StoredValueKind.Float, 0, value, null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new StoredValue(StoredValueKind.String, 0, 0f, value));
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.ContainsKey(key);
+    }
+
+    /// <summary>The kind the value under <paramref name="key"/> was written as; false when the key is absent.</summary>
+    public bool TryGetKind(string key, out StoredValueKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            var found = _values.TryGetValue(key, out var value);
+            kind = value.Kind;
+            return found;
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            _values.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+            _values.Clear();
+    }
+
+    /// <summary>
+    /// Makes every write so far durable. The new contents go to a temporary file beside the store, which is
+    /// flushed to disk and then renamed over the store file, so a crash at any moment leaves the old or the
+    /// new store, never a mix.
+    /// </summary>
+    /// <returns>
+    /// True when the store is on disk. False when the save failed; the reason is logged as an error, the
+    /// store file keeps its previous contents and the writes stay in memory for the next save.
+    /// </returns>
+    public bool Save()
+    {
+        lock (_gate)
+        {
+            if (FilePath is null)
+            {
+                SaveCount++;
+                return true;
+            }
+
+            if (_saveRefusal is not null)
+            {
+                _log!.Error($"Stored settings not saved to {FilePath}: {_saveRefusal}");
+                return false;
+            }
+
+            var tempPath = FilePath + ".tmp";
+            try
+            {
+                var bytes = Serialise(_values);
+                using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                BeforeReplace?.Invoke(tempPath);
+                File.Move(tempPath, FilePath, overwrite: true);
+                SaveCount++;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(tempPath);
+                _log!.Error($"Stored settings not saved to {FilePath}: {e.Message}");
+                return false;
+            }
+        }
+    }
+
+    private bool TryGet(string key, StoredValueKind kind, out StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.TryGetValue(key, out value) && value.Kind == kind;
+    }
+
+    private void Set(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            _values[key] = value;
+    }
+
+    private void MoveAside(string path, string problem)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = path + ".unreadable-" + stamp;
+        for (var n = 1; File.Exists(aside); n++)
+            aside = path + ".unreadable-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+
+        try
+        {
+            File.Move(path, aside);
+            _log!.Error($"Stored settings in {path} could not be read ({problem}); moved it to {aside} and started with empty settings.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _saveRefusal = $"the unreadable store file could not be moved aside ({e.Message}), so it is left untouched";
+            _log!.Error($"Stored settings in {path} could not be read ({problem}) and could not be moved to {aside} ({e.Message}); started with empty settings that will not be saved.");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file is harmless: the next save overwrites it.
+        }
+    }
+
+    private static byte[] Serialise(Dictionary<string, StoredValue> values)
+    {
+        var keys = values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var kind in (ReadOnlySpan<StoredValueKind>)[StoredValueKind.Int, StoredValueKind.Float, StoredValueKind.String])
+            {
+                writer.WriteStartObject(SectionName(kind));
+                foreach (var key in keys)
+                {
+                    var value = values[key];
+                    if (value.Kind != kind)
+                        continue;
+                    writer.WritePropertyName(key);
+                    switch (kind)
+                    {
+                        case StoredValueKind.Int:
+                            writer.WriteNumberValue(value.Int);
+                            break;
+                        case StoredValueKind.Float when float.IsFinite(value.Float):
+                            writer.WriteRawValue(value.Float.ToString("R", CultureInfo.InvariantCulture));
+                            break;
+                        case StoredValueKind.Float:
+                            writer.WriteStringValue(value.Float.ToString(CultureInfo.InvariantCulture.NumberFormat));
+                            break;
+                        default:
+                            writer.WriteStringValue(value.String);
+                            break;
+                    }
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+        }
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static string SectionName(StoredValueKind kind) => kind switch
+    {
+        StoredValueKind.Int => IntsSection,
+        StoredValueKind.Float => FloatsSection,
+        _ => StringsSection,
+    };
+
+    // Anything unexpected makes the whole file unreadable rather than half-loaded: the file is then kept
+    // aside whole, instead of a partial store being saved over it.
+    private static void Parse(byte[] bytes, Dictionary<string, StoredValue> into)
+    {
+        using var document = JsonDocument.Parse(bytes, ReaderOptions);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new FormatException("the file is not a JSON object");
+
+        foreach (var section in root.EnumerateObject())
+        {
+            var kind = section.Name switch
+            {
+                IntsSection => StoredValueKind.Int,
+                FloatsSection => StoredValueKind.Float,
+                StringsSection => StoredValueKind.String,
+                _ => throw new FormatException($"unknown section \"{section.Name}\""),
+            };
+            if (section.Value.ValueKind != JsonValueKind.Object)
+                throw new FormatException($"section \"{section.Name}\" is not an object");
+
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                var value = ReadValue(kind, entry);
+                if (!into.TryAdd(entry.Name, value))
+                    throw new FormatException($"key \"{entry.Name}\" is stored twice");
+            }
+        }
+    }
+
+    private static StoredValue ReadValue(StoredValueKind kind, JsonProperty entry)
+    {
+        var element = entry.Value;
+        switch (kind)
+        {
+            case StoredValueKind.Int when element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var i):
+                return new StoredValue(kind, i, 0f, null);
+            case StoredValueKind.Float when element.ValueKind == JsonValueKind.Number:
+                var f = float.Parse(element.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+                if (!float.IsFinite(f))
+                    break;
+                return new StoredValue(kind, 0, f, null);
+            case StoredValueKind.Float when element.ValueKind == JsonValueKind.String:
+                switch (element.GetString())
+                {
+                    case "NaN": return new StoredValue(kind, 0, float.NaN, null);
+                    case "Infinity": return new StoredValue(kind, 0, float.PositiveInfinity, null);
+                    case "-Infinity": return new StoredValue(kind, 0, float.NegativeInfinity, null);
+                }
+                break;
+            case StoredValueKind.String when element.ValueKind == JsonValueKind.String:
+                return new StoredValue(kind, 0, 0f, element.GetString());
+        }
+        throw new FormatException($"key \"{entry.Name}\" does not hold {(kind == StoredValueKind.Int ? "a 32-bit integer" : kind == StoredValueKind.Float ? "a 32-bit float" : "a string")}");
+    }
+
+    private readonly record struct StoredValue(StoredValueKind Kind, int Int, float Float, string? String);
+}
