@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Wumpling.Engine.Core;
@@ -17,7 +18,8 @@ namespace Wumpling.Engine.Storage;
 /// <para>The file is indented UTF-8 JSON with one section per kind (<c>ints</c>, <c>floats</c>,
 /// <c>strings</c>), keys in ordinal order. Floats are written in their shortest round-trip form, so they
 /// read back bit for bit; NaN and the infinities are written as the strings "NaN", "Infinity" and
-/// "-Infinity" (a NaN reads back as the standard NaN).</para>
+/// "-Infinity" (a NaN reads back as the standard NaN). A string holding a lone surrogate is saved with
+/// U+FFFD in its place, as UTF-8 cannot hold it.</para>
 /// <para>Calls are serialised by a lock, so a save from another thread (say at quit) is safe.</para>
 /// </remarks>
 public sealed class KeyValueStore
@@ -39,6 +41,8 @@ public sealed class KeyValueStore
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly object _gate = new();
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
@@ -233,7 +237,7 @@ public sealed class KeyValueStore
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = path + ".unreadable-" + stamp;
-        for (var n = 1; File.Exists(aside); n++)
+        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = path + ".unreadable-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
 
         try
@@ -313,6 +317,16 @@ public sealed class KeyValueStore
     // aside whole, instead of a partial store being saved over it.
     private static void Parse(byte[] bytes, Dictionary<string, StoredValue> into)
     {
+        // The reader would only trip over bad UTF-8 when a string is read, and not with a JsonException.
+        try
+        {
+            _ = StrictUtf8.GetCharCount(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new FormatException("the file is not UTF-8 text");
+        }
+
         using var document = JsonDocument.Parse(bytes, ReaderOptions);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)

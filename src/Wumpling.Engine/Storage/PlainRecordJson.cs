@@ -73,7 +73,7 @@ public static class PlainRecordJson
             return;
 
         var members = info.Properties
-            .Where(p => p.AttributeProvider is FieldInfo field && (field.Attributes & FieldAttributes.NotSerialized) == 0)
+            .Where(p => p.AttributeProvider is FieldInfo field && !field.IsDefined(typeof(NonSerializedAttribute), inherit: false))
             .Select(p => (Property: p, Field: (FieldInfo)p.AttributeProvider!))
             .OrderBy(m => Depth(m.Field.DeclaringType!))
             .ThenBy(m => m.Field.MetadataToken)
