@@ -1,0 +1,78 @@
+namespace Wumpling.Engine.Core;
+
+/// <summary>
+/// A host's clock. Time is in seconds. Game time is scaled by <see cref="TimeScale"/>; real time is not.
+/// Fixed steps run from their own accumulator of game time.
+/// </summary>
+public sealed class Clock
+{
+    private float _timeScale = 1f;
+    private float _fixedDeltaTime = 0.02f;
+
+    /// <summary>Longest frame the game sees; a stall (debugger, window drag) does not jump the story ahead.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Game seconds of the current frame (real frame time × time scale).</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real seconds of the current frame.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game seconds since the host started.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Real seconds since the host started.</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Frames begun since the host started; the first frame is 1.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Game seconds of one fixed step.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a fixed step must be positive and finite");
+            _fixedDeltaTime = value;
+        }
+    }
+
+    /// <summary>Game time that has not yet been consumed by fixed steps.</summary>
+    public double FixedAccumulator { get; private set; }
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "the time scale must be zero or positive and finite");
+            _timeScale = value;
+        }
+    }
+
+    /// <summary>Starts a new frame that lasted <paramref name="realSeconds"/>.</summary>
+    internal void BeginFrame(float realSeconds)
+    {
+        if (!(realSeconds >= 0f) || float.IsInfinity(realSeconds))
+            throw new ArgumentOutOfRangeException(nameof(realSeconds), realSeconds, "a frame lasts zero or more seconds");
+        var real = Math.Min(realSeconds, MaximumDeltaTime);
+        FrameCount++;
+        UnscaledDeltaTime = real;
+        UnscaledTime += real;
+        DeltaTime = real * _timeScale;
+        Time += DeltaTime;
+        FixedAccumulator += DeltaTime;
+    }
+
+    /// <summary>Takes one fixed step from the accumulator if there is one.</summary>
+    internal bool TryTakeFixedStep()
+    {
+        if (FixedAccumulator + 1e-9 < _fixedDeltaTime)
+            return false;
+        FixedAccumulator -= _fixedDeltaTime;
+        return true;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Wumpling.Engine.Core;
+
+/// <summary>
+/// Copies a subtree of scene objects. Components are copied field by field; a reference to an object,
+/// component or placement inside the subtree points to its copy, one outside stays as it is; arrays, lists,
+/// plain records and signals are copied so the copy shares no mutable state with the template; assets are shared.
+/// </summary>
+internal static class TemplateCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsCache = new();
+
+    public static SceneObject Copy(SceneObject template)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = CopyTree(template, map);
+        foreach (var pair in map)
+        {
+            if (pair.Value is Component copy)
+                Remap(copy, map);
+        }
+        return root;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(source.Name) { Layer = source.Layer };
+        copy.UsePlacement(source.Placement.Clone());
+        if (!source.ActiveSelf)
+            copy.SetActive(false);
+        map[source] = copy;
+        map[source.Placement] = copy.Placement;
+        foreach (var component in source.Components)
+        {
+            if (component.IsDestroyed)
+                continue;
+            var c = component.ShallowCopy();
+            map[component] = c;
+            copy.AddComponent(c);
+        }
+        foreach (var child in source.Children)
+        {
+            if (child.IsDestroyed)
+                continue;
+            CopyTree(child, map).SetParent(copy);
+        }
+        return copy;
+    }
+
+    private static void Remap(object target, Dictionary<object, object> map)
+    {
+        foreach (var field in FieldsOf(target.GetType()))
+        {
+            var value = field.GetValue(target);
+            if (value is null)
+                continue;
+            var mapped = MapValue(value, field.FieldType, map);
+            if (!ReferenceEquals(mapped, value))
+                field.SetValue(target, mapped);
+        }
+    }
+
+    private static object? MapValue(object value, Type declared, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case string or IAsset or Delegate:
+                return value;
+            case SceneObject or Component or Placement:
+                return map.TryGetValue(value, out var inside) ? inside : value;
+            case Signal:
+                return new Signal();
+        }
+        var type = value.GetType();
+        if (type.IsValueType)
+            return value;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Signal<>))
+            return Activator.CreateInstance(type);
+        if (value is Array array)
+        {
+            var element = type.GetElementType()!;
+            var copy = Array.CreateInstance(element, array.Length);
+            for (var i = 0; i < array.Length; i++)
+            {
+                var item = array.GetValue(i);
+                copy.SetValue(item is null ? null : MapValue(item, element, map), i);
+            }
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var element = type.GetGenericArguments()[0];
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in (IList)value)
+                list.Add(item is null ? null : MapValue(item, element, map));
+            return list;
+        }
+        if (IsPlainRecord(type))
+        {
+            var copy = MemberwiseCopy(value);
+            Remap(copy, map);
+            return copy;
+        }
+        return value;
+    }
+
+    /// <summary>A serialisable class of our own: copied with its owner rather than shared.</summary>
+    private static bool IsPlainRecord(Type type) =>
+        type.IsClass && type.IsDefined(typeof(SerializableAttribute), false) && type.Assembly != typeof(object).Assembly;
+
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static object MemberwiseCopy(object value) => MemberwiseCloneMethod.Invoke(value, null)!;
+
+    /// <summary>Instance fields of the type and its bases, up to the engine's component base.</summary>
+    private static FieldInfo[] FieldsOf(Type type) => FieldsCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var current = t; current is not null && current != typeof(Component) && current != typeof(object); current = current.BaseType)
+        {
+            fields.AddRange(current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        }
+        return fields.ToArray();
+    });
+}

@@ -1,0 +1,121 @@
+using Wumpling.Engine.Core;
+
+namespace Wumpling.Engine.Scenes;
+
+/// <summary>The loaded scenes of a stage, and loading scenes by build index.</summary>
+public sealed class SceneManager
+{
+    private readonly Stage _stage;
+    private readonly List<Scene> _loaded = new();
+    private readonly List<SceneLoad> _loads = new();
+    private Scene? _runtimeScene;
+
+    internal SceneManager(Stage stage) => _stage = stage;
+
+    /// <summary>Where scene files come from; set by the host before the first load.</summary>
+    public ISceneSource? Source { get; set; }
+
+    public IReadOnlyList<Scene> Loaded => _loaded;
+
+    /// <summary>The message of the last background load that failed, or null; the host stops on it.</summary>
+    public string? LastFailure { get; private set; }
+
+    /// <summary>The scene that receives objects made at run time: the one loaded last.</summary>
+    public Scene ActiveScene
+    {
+        get
+        {
+            if (_loaded.Count > 0)
+                return _loaded[^1];
+            return _runtimeScene ??= CreateScene("runtime");
+        }
+    }
+
+    /// <summary>An empty scene, loaded at once; objects added to it run.</summary>
+    public Scene CreateScene(string name, int buildIndex = -1)
+    {
+        var scene = NewScene(name, buildIndex);
+        scene.IsLoaded = true;
+        _loaded.Add(scene);
+        return scene;
+    }
+
+    internal Scene NewScene(string name, int buildIndex) => new(_stage, name, buildIndex);
+
+    /// <summary>Loads scene <paramref name="buildIndex"/> now, replacing every loaded scene.</summary>
+    public Scene Load(int buildIndex)
+    {
+        var source = RequireSource(buildIndex);
+        var blueprint = source.Decode(buildIndex);
+        var scene = NewScene(blueprint.Name, buildIndex);
+        var steps = blueprint.Build(scene);
+        while (steps.MoveNext())
+        {
+        }
+        Replace(scene);
+        return scene;
+    }
+
+    /// <summary>Starts loading scene <paramref name="buildIndex"/> in the background; it replaces every loaded scene when done.</summary>
+    public SceneLoad LoadInBackground(int buildIndex)
+    {
+        var source = RequireSource(buildIndex);
+        var load = new SceneLoad(buildIndex, Task.Run(() => source.Decode(buildIndex)));
+        _loads.Add(load);
+        return load;
+    }
+
+    /// <summary>Unloads a scene: its objects are destroyed at once, their hooks run.</summary>
+    public void Unload(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!_loaded.Remove(scene))
+            return;
+        _stage.TearDownScene(scene);
+        if (ReferenceEquals(scene, _runtimeScene))
+            _runtimeScene = null;
+    }
+
+    /// <summary>Advances background loads; called by the stage where a frame creates what is pending.</summary>
+    internal void Step()
+    {
+        for (var i = 0; i < _loads.Count; i++)
+        {
+            var load = _loads[i];
+            var ready = load.Step(this);
+            if (load.IsDone && load.Failure is not null)
+            {
+                LastFailure = load.Failure;
+                _stage.Log.Error($"Scene {load.BuildIndex} failed to load: {load.Failure}");
+            }
+            if (ready is not null)
+            {
+                Replace(ready);
+                load.Complete();
+                _stage.Log.Info($"Scene '{ready.Name}' ({ready.BuildIndex}) loaded");
+            }
+        }
+        _loads.RemoveAll(static l => l.IsDone);
+    }
+
+    private void Replace(Scene scene)
+    {
+        foreach (var old in _loaded.ToArray())
+            Unload(old);
+        scene.IsLoaded = true;
+        _loaded.Add(scene);
+        foreach (var root in scene.Roots.ToArray())
+        {
+            if (root.IsLive)
+                _stage.LiveChanged(root, true);
+        }
+    }
+
+    private ISceneSource RequireSource(int buildIndex)
+    {
+        var source = Source ?? throw new InvalidOperationException("no scene source is set");
+        if (buildIndex < 0 || buildIndex >= source.SceneCount)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"there are {source.SceneCount} scenes");
+        return source;
+    }
+}

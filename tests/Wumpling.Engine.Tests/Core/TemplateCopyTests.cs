@@ -1,0 +1,47 @@
+using System.Numerics;
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Hosting;
+
+namespace Wumpling.Engine.Tests.Core;
+
+public class TemplateCopyTests
+{
+    [Fact]
+    public void Copy_remaps_references_inside_and_keeps_those_outside()
+    {
+        using var host = new TestHost();
+        var outside = host.Stage.CreateObject("outside");
+        var world = host.Stage.CreateObject("World");
+        world.LocalPosition = new Vector3(100, 0, 0);
+
+        var template = new SceneObject("Level");
+        template.SetActive(false);
+        template.LocalPosition = new Vector3(5, 6, 0);
+        var bubble = new SceneObject("Bubble", isUi: true);
+        bubble.SetParent(template);
+        var a = template.AddComponent<Linker>();
+        var b = bubble.AddComponent<Linker>();
+        a.Target = bubble;
+        a.Other = b;
+        a.Many = [bubble, outside];
+        a.Record = new Step { Text = "hi", Bubble = bubble };
+        b.Target = outside;
+
+        var copy = host.Stage.Instantiate(template, world);
+        copy.SetActive(true);
+
+        var ca = copy.GetComponent<Linker>()!;
+        var copiedBubble = copy.FindChild("Bubble")!;
+        Assert.Same(copiedBubble, ca.Target);
+        Assert.Same(copiedBubble.GetComponent<Linker>(), ca.Other);
+        Assert.Same(copiedBubble, ca.Many[0]);
+        Assert.Same(outside, ca.Many[1]);
+        Assert.NotSame(a.Record, ca.Record);
+        Assert.Same(copiedBubble, ca.Record!.Bubble);
+        Assert.NotSame(a.Clicked, ca.Clicked);
+        Assert.Same(outside, copiedBubble.GetComponent<Linker>()!.Target);
+        Assert.Equal(new Vector3(105, 6, 0), copy.Placement.Position);
+        Assert.True(copiedBubble.IsUi);
+        Assert.Null(template.Scene);
+    }
+}
