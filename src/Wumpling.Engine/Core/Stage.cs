@@ -1,4 +1,5 @@
 using Wumpling.Engine.Input;
+using Wumpling.Engine.Media;
 using Wumpling.Engine.Scenes;
 using Wumpling.Engine.Storage;
 
@@ -49,6 +50,9 @@ public sealed class Stage : IDisposable
     public KeyValueStore Store { get; }
 
     internal SequenceRunner Sequences { get; }
+
+    /// <summary>Where assets are loaded from; the host points it at the assets folder.</summary>
+    public AssetLibrary Assets { get; set; } = new(AssetLibrary.DefaultRoot);
 
     /// <summary>This frame's keys and touches.</summary>
     public InputState Input { get; }
