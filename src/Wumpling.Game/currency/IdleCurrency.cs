@@ -37,6 +37,8 @@ using System.Runtime.InteropServices;
 /// <item>An arithmetic result whose mantissa is positive infinity (only reachable from stored pairs with
 /// huge, non-normalised mantissas, such as (1e200, 0) × (1e200, 0)) cannot be normalised and fails with an
 /// <see cref="OverflowException"/>.</item>
+/// <item>An arithmetic result whose exponent would leave the 32-bit range fails with an
+/// <see cref="OverflowException"/> rather than wrapping round.</item>
 /// <item>The errors are <see cref="DivideByZeroException"/> for division by a value whose display mantissa
 /// is zero, <see cref="OverflowException"/> for conversions out of range, and
 /// <see cref="ArgumentException"/> (or <see cref="ArgumentNullException"/>) for a refused argument.</item>
@@ -158,6 +160,54 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
     public static implicit operator IdleCurrency(long n) => new(n);
     public static implicit operator IdleCurrency(ulong n) => new(n);
 
+    // ---- Conversions out ------------------------------------------------------------------------
+
+    // Every target but bool and ulong gives 0 at once for a zero mantissa. The range tests are made on
+    // RealValue with inclusive bounds; a RealValue that is not a number fails them, and so do 2^63 for long
+    // and 2^64 for ulong, which the types cannot hold. In range, the value is truncated toward zero.
+
+    /// <summary>True when the mantissa is not zero (a not-a-number mantissa included); never fails.</summary>
+    public static explicit operator bool(IdleCurrency a) => a.Value != 0;
+
+    /// <exception cref="OverflowException">The real value is below 0, above 255 or not a number.</exception>
+    public static explicit operator byte(IdleCurrency a) => a.Value == 0 ? (byte)0 : (byte)InRange(a.RealValue, 0, 255.0);
+
+    /// <exception cref="OverflowException">The real value is below 0, above 65535 or not a number.</exception>
+    public static explicit operator char(IdleCurrency a) => a.Value == 0 ? '\0' : (char)InRange(a.RealValue, 0, 65535.0);
+
+    /// <exception cref="OverflowException">The real value is below −32768, above 32767 or not a number.</exception>
+    public static explicit operator short(IdleCurrency a) => a.Value == 0 ? (short)0 : (short)InRange(a.RealValue, -32768.0, 32767.0);
+
+    /// <exception cref="OverflowException">The real value is below 0, above 65535 or not a number.</exception>
+    public static explicit operator ushort(IdleCurrency a) => a.Value == 0 ? (ushort)0 : (ushort)InRange(a.RealValue, 0, 65535.0);
+
+    /// <exception cref="OverflowException">The real value is below −2147483648, above 2147483647 or not a number.</exception>
+    public static explicit operator int(IdleCurrency a) => a.Value == 0 ? 0 : (int)InRange(a.RealValue, -2147483648.0, 2147483647.0);
+
+    /// <exception cref="OverflowException">The real value is below 0, above 4294967295 or not a number.</exception>
+    public static explicit operator uint(IdleCurrency a) => a.Value == 0 ? 0u : (uint)InRange(a.RealValue, 0, 4294967295.0);
+
+    /// <exception cref="OverflowException">The real value is below −2^63, 2^63 or above, or not a number.</exception>
+    public static explicit operator long(IdleCurrency a) => a.Value == 0 ? 0L : (long)BelowUpperBound(a.RealValue, -9.223372036854776e18, 9.223372036854776e18);
+
+    /// <summary>Tests the real value even for a zero mantissa, so (0, 308) fails.</summary>
+    /// <exception cref="OverflowException">The real value is below 0, 2^64 or above, or not a number.</exception>
+    public static explicit operator ulong(IdleCurrency a) => (ulong)BelowUpperBound(a.RealValue, 0, 1.8446744073709552e19);
+
+    /// <summary>The real value narrowed to float (infinite when it is beyond the float range).</summary>
+    /// <exception cref="OverflowException">The exponent is 38 or more, or the real value is not a number.</exception>
+    public static explicit operator float(IdleCurrency a) => a.Value == 0 ? 0f : a.Exp >= 38 ? throw new OverflowException() : (float)NotNaN(a.RealValue);
+
+    /// <summary>The real value (infinite when the mantissa is too large for its exponent).</summary>
+    /// <exception cref="OverflowException">The exponent is 308 or more, or the real value is not a number.</exception>
+    public static explicit operator double(IdleCurrency a) => a.Value == 0 ? 0.0 : a.Exp >= 308 ? throw new OverflowException() : NotNaN(a.RealValue);
+
+    private static double InRange(double r, double low, double high) => r >= low && r <= high ? r : throw new OverflowException();
+
+    private static double BelowUpperBound(double r, double low, double high) => r >= low && r < high ? r : throw new OverflowException();
+
+    private static double NotNaN(double r) => double.IsNaN(r) ? throw new OverflowException() : r;
+
     // ---- Properties -----------------------------------------------------------------------------
 
     /// <summary>
@@ -213,7 +263,7 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
     public static IdleCurrency Multiply(IdleCurrency left, IdleCurrency right)
     {
         double v = left.Value * right.Value;
-        return v <= 0 ? Zero : Normalise(v, left.Exp + right.Exp);
+        return v <= 0 ? Zero : Normalise(v, checked(left.Exp + right.Exp));
     }
 
     /// <summary>The quotient of the mantissas, normalised with the difference of the exponents.</summary>
@@ -228,14 +278,14 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
         }
 
         double v = dividend.Value / divisor.Value;
-        return v <= 0 ? Zero : Normalise(v, dividend.Exp - divisor.Exp);
+        return v <= 0 ? Zero : Normalise(v, checked(dividend.Exp - divisor.Exp));
     }
 
     /// <summary>
     /// Normalisation of a mantissa with a starting exponent: not positive gives (0, 0); otherwise divide or
     /// multiply by ten one step at a time until the mantissa lies in [0.1, 1). Not a number stays as it is.
     /// </summary>
-    /// <exception cref="OverflowException">The mantissa is positive infinity.</exception>
+    /// <exception cref="OverflowException">The mantissa is positive infinity, or the exponent leaves the 32-bit range.</exception>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static IdleCurrency Normalise(double v, int e)
     {
@@ -254,7 +304,7 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
             do
             {
                 v /= 10;
-                e++;
+                e = checked(e + 1);
             }
             while (v >= 1);
         }
@@ -263,7 +313,7 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
             do
             {
                 v *= 10;
-                e--;
+                e = checked(e - 1);
             }
             while (v < 0.1);
         }
@@ -355,6 +405,19 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
         }
         else
         {
+            if (v <= 0)
+            {
+                // Zero or negative: the mantissa stays below 100, so the loop below would run until e is 3.
+                // Step only while the product can still change (a zero or negative infinity stays as it is),
+                // which keeps huge exponents from costing billions of steps; the result is the same.
+                for (; e >= 4 && v != 0 && v != double.NegativeInfinity; e--)
+                {
+                    v *= 10;
+                }
+
+                e = Math.Min(e, 3);
+            }
+
             while (v < 100 && e >= 4)
             {
                 v *= 10;
@@ -410,6 +473,12 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
     /// first (zero, positive, negative or not a number), then the display exponent, then the display mantissa
     /// as doubles, a not-a-number mantissa being below every number and equal to another.
     /// </summary>
+    /// <remarks>
+    /// The order is antisymmetric and transitive for every pair but one kind: a zero stored with an exponent of
+    /// 4 or more, whose display form is (0, 3). Such a zero equals (0, 0), yet compares above a positive value
+    /// shown with exponent 0 (such as 0.025), since the exponents are compared first. Arithmetic never makes
+    /// such a zero.
+    /// </remarks>
     public static int Compare(IdleCurrency left, IdleCurrency right)
     {
         IdleCurrency l = Format(left);
