@@ -238,7 +238,9 @@ public partial struct IdleCurrency
     /// <summary>
     /// The save string of the value as stored (not brought to display form): the mantissa in the general
     /// form (at most 15 significant digits, "." as decimal separator whatever the culture), ",", and the
-    /// exponent as a decimal integer. (0.1234, 4) gives "0.1234,4"; zero gives "0,0".
+    /// exponent as a decimal integer. (0.1234, 4) gives "0.1234,4"; zero gives "0,0". Written and read back,
+    /// the string is the same; the mantissa comes back as its 15-digit value, and a finite mantissa within
+    /// about 5e293 of the largest double (only a stored pair has one) comes back infinite.
     /// </summary>
     public readonly string GetStringForSave()
     {

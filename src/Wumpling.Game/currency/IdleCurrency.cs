@@ -460,7 +460,7 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
     internal static double Pow10(int e) => (uint)e < (uint)ExactPowersOfTen.Length ? ExactPowersOfTen[e] : Math.Pow(10, e);
 
     /// <summary>10^0 to 10^22, every one an exact double.</summary>
-    internal static ReadOnlySpan<double> ExactPowersOfTen =>
+    internal static readonly double[] ExactPowersOfTen =
     [
         1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11,
         1e12, 1e13, 1e14, 1e15, 1e16, 1e17, 1e18, 1e19, 1e20, 1e21, 1e22,
