@@ -1,0 +1,70 @@
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Scenes;
+
+namespace Wumpling.Game;
+
+/// <summary>
+/// The timed start-up component of the loading scene: six frames and one second after its first frame it
+/// loads the game scene (build index 1) in the background, which replaces the loading scene when done.
+/// Every GUI pass moves the progress bar: at most 0.4 before the load, following the load up to 0.8 during it.
+/// </summary>
+/// <remarks>
+/// The version label ("v-" and the program's informational version) is shown from the first frame.
+/// </remarks>
+public class GameInit : Component
+{
+    /// <summary>The running start-up component; set by the start sequence.</summary>
+    public static GameInit? instance;
+
+    /// <summary>The loading screen's canvas; authored, not read.</summary>
+    public SceneObject? targetCanvas;
+
+    private SceneLoad? asyncOperation;
+
+    /// <summary>The progress bar, whose fill amount shows the progress; may be absent.</summary>
+    internal IFillImage? progressSlider;
+
+    /// <summary>The version label.</summary>
+    internal ILabel? versionText;
+
+    /// <summary>The game scene's load once it has started.</summary>
+    internal SceneLoad? Load => asyncOperation;
+
+    protected override void OnFirstFrame()
+    {
+        ShowVersion();
+        StartSequence(StartUp());
+    }
+
+    private IEnumerator<Wait> StartUp()
+    {
+        yield return Wait.Frame;
+        instance = this;
+        yield return Wait.Frame;
+        for (var i = 0; i < 4; i++)
+            yield return Wait.Frame;
+        yield return Wait.Seconds(1f);
+        GameStart();
+    }
+
+    /// <summary>Starts loading the game scene in the background; it replaces the loading scene when done.</summary>
+    public void GameStart() => asyncOperation = Stage.Scenes.LoadInBackground(1);
+
+    protected override void OnGuiPass()
+    {
+        if (!progressSlider.Exists())
+            return;
+        progressSlider.fillAmount = LoadingProgress.Next(progressSlider.fillAmount, asyncOperation, Stage.Clock.UnscaledDeltaTime);
+    }
+
+    private void ShowVersion()
+    {
+        if (!versionText.Exists())
+            return;
+        versionText.SceneObject.SetActive(true);
+        versionText.text = LoadingProgress.VersionLabel();
+    }
+
+    /// <summary>A developer aid kept with the loading scene: erases every stored key.</summary>
+    internal static void DeleteAllKeys() => DataManager.DeleteAllData();
+}

@@ -1,0 +1,70 @@
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Scenes;
+
+namespace Wumpling.Game;
+
+/// <summary>
+/// The immediate start-up component of the loading scene: on its first frame it loads the game scene
+/// (build index 1) in the background and drives the progress bar as <see cref="GameInit"/> does.
+/// </summary>
+/// <remarks>
+/// The readiness flags and the provider list are declared for services that start with the game; no step
+/// waits for them. The version label is shown from the first frame when there is one.
+/// </remarks>
+public class InitManager : Component
+{
+    /// <summary>The running start-up component; set by <see cref="GameStart"/>.</summary>
+    public static InitManager? instance;
+
+    public static bool isRemoteConfigReady;
+    public static bool isAnalyticsReady;
+    public static bool isAdsReady;
+    public static bool isTrackingConsentDone = true;
+
+    /// <summary>The remote-configuration providers, by name.</summary>
+    public static List<string> remoteConfigProviders = new();
+
+    private SceneLoad? asyncOperation;
+
+    /// <summary>The progress bar, whose fill amount shows the progress; may be absent.</summary>
+    internal IFillImage? progressSlider;
+
+    /// <summary>The version label; may be absent.</summary>
+    internal ILabel? versionText;
+
+    internal SceneLoad? Load => asyncOperation;
+
+    protected override void OnFirstFrame()
+    {
+        ShowVersion();
+        GameStart();
+    }
+
+    /// <summary>Makes this the running start-up component and starts the load.</summary>
+    public void GameStart()
+    {
+        instance = this;
+        MoveToGame();
+    }
+
+    /// <summary>Starts loading the game scene in the background; it replaces the loading scene when done.</summary>
+    public void MoveToGame() => asyncOperation = Stage.Scenes.LoadInBackground(1);
+
+    protected override void OnGuiPass()
+    {
+        if (!progressSlider.Exists())
+            return;
+        progressSlider.fillAmount = LoadingProgress.Next(progressSlider.fillAmount, asyncOperation, Stage.Clock.UnscaledDeltaTime);
+    }
+
+    private void ShowVersion()
+    {
+        if (!versionText.Exists())
+            return;
+        versionText.SceneObject.SetActive(true);
+        versionText.text = LoadingProgress.VersionLabel();
+    }
+
+    /// <summary>A developer aid kept with the loading scene: erases every stored key.</summary>
+    internal static void DeleteAllKeys() => DataManager.DeleteAllData();
+}

@@ -1,0 +1,46 @@
+using System.Reflection;
+using Wumpling.Engine.Scenes;
+
+namespace Wumpling.Game;
+
+/// <summary>The progress bar rule and the version label shared by the two start-up components of the loading scene.</summary>
+internal static class LoadingProgress
+{
+    /// <summary>The bar never passes this before the load starts.</summary>
+    public const float BEFORE_LOAD_LIMIT = 0.4f;
+
+    /// <summary>The bar never passes this while the load runs; the game scene replaces it on completion.</summary>
+    public const float DURING_LOAD_LIMIT = 0.8f;
+
+    /// <summary>How far the bar creeps per second of real time before the load starts.</summary>
+    public const float CREEP_PER_SECOND = 0.001f;
+
+    /// <summary>
+    /// The next fill: before the load (<paramref name="loadProgress"/> null) it creeps towards
+    /// <see cref="BEFORE_LOAD_LIMIT"/>; during the load it follows the load's progress without moving
+    /// backwards, within 0 to <see cref="DURING_LOAD_LIMIT"/>.
+    /// </summary>
+    public static float Next(float fill, float? loadProgress, float unscaledDeltaTime)
+    {
+        if (loadProgress is not { } progress)
+            return Math.Min(BEFORE_LOAD_LIMIT, fill + unscaledDeltaTime * CREEP_PER_SECOND);
+        return Math.Clamp(Math.Max(progress, fill), 0f, DURING_LOAD_LIMIT);
+    }
+
+    public static float Next(float fill, SceneLoad? load, float unscaledDeltaTime) =>
+        Next(fill, load?.Progress, unscaledDeltaTime);
+
+    /// <summary>The label shown on the loading screen: "v-" and the program's informational version.</summary>
+    public static string VersionLabel() => "v-" + AppVersion();
+
+    private static string AppVersion()
+    {
+        var assembly = Assembly.GetEntryAssembly() ?? typeof(LoadingProgress).Assembly;
+        var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString()
+            ?? "0";
+        // A build may append "+<source revision>"; the label shows the release only.
+        var plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? version : version[..plus];
+    }
+}
