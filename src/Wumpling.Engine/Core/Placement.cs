@@ -35,7 +35,7 @@ public class Placement
     {
         get
         {
-            const float toRadians = MathF.PI / 180f;
+            const float toRadians = (float)(Math.PI / 180.0);
             var r = LocalRotation * toRadians;
             return Matrix4x4.CreateScale(LocalScale)
                 * Matrix4x4.CreateFromYawPitchRoll(r.Y, r.X, r.Z)
