@@ -24,6 +24,20 @@ internal sealed class GameHost : IDisposable
     public T Add<T>(string name = "thing") where T : Component, new() =>
         Stage.CreateObject(name).AddComponent<T>();
 
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, sleeping a moment between frames: a scene
+    /// load decodes its file on a worker, which headless frames would otherwise outrun.
+    /// </summary>
+    public bool StepUntilReal(Func<bool> condition, int maxFrames = 3000)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
     public static void ResetClassWideState()
     {
         GameInit.instance = null;
