@@ -7,6 +7,10 @@ namespace Wumpling.Engine.Input;
 /// This frame's keys and touches. A backend (or the test host) writes the raw state at any time; at the
 /// start of each frame it is latched, so "went down this frame" holds for exactly one frame.
 /// Positions are in screen pixels, origin top-left, Y down.
+/// <para>On the desktop the mouse's left button is touch 0. Extra fingers are put down with a modifier:
+/// a click while Shift or Ctrl is held leaves a stationary finger at that point (ids 1, 2, 3, …), and they
+/// all lift when the modifier is let go; so a four-finger touch is four clicks with Shift held.
+/// <see cref="DesktopTouches"/> does this for a backend.</para>
 /// </summary>
 public sealed class InputState : StageSystem
 {
@@ -18,6 +22,8 @@ public sealed class InputState : StageSystem
     private readonly bool[] _pendingPresses = new bool[KeyCount];
     private readonly List<Touch> _rawTouches = new();
     private readonly List<Touch> _touches = new();
+    private readonly List<Touch> _previousTouches = new();
+    private readonly List<Touch> _endedTouches = new();
 
     public InputState(Stage stage)
         : base(stage)
@@ -41,6 +47,9 @@ public sealed class InputState : StageSystem
     public IReadOnlyList<Touch> Touches => _touches;
 
     public int TouchCount => _touches.Count;
+
+    /// <summary>Fingers that were down last frame and lifted before this one, at their last position.</summary>
+    public IReadOnlyList<Touch> EndedTouches => _endedTouches;
 
     // ---- raw input, written by the backend ----
 
@@ -73,10 +82,55 @@ public sealed class InputState : StageSystem
         }
         PreviousPointerPosition = PointerPosition;
         PointerPosition = _rawPointer;
+        _previousTouches.Clear();
+        _previousTouches.AddRange(_touches);
         _touches.Clear();
         for (var i = 0; i < _rawTouches.Count; i++)
-            _touches.Add(_rawTouches[i]);
+        {
+            var raw = _rawTouches[i];
+            var before = IndexOf(_previousTouches, raw.Id);
+            if (before < 0)
+            {
+                _touches.Add(raw with { Phase = TouchPhase.Began, Delta = Vector2.Zero });
+                continue;
+            }
+            var delta = raw.Position - _previousTouches[before].Position;
+            _touches.Add(raw with { Phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, Delta = delta });
+        }
+        _endedTouches.Clear();
+        for (var i = 0; i < _previousTouches.Count; i++)
+        {
+            var old = _previousTouches[i];
+            if (IndexOf(_touches, old.Id) < 0)
+                _endedTouches.Add(old with { Phase = TouchPhase.Ended, Delta = Vector2.Zero });
+        }
     }
+
+    private static int IndexOf(List<Touch> touches, int id)
+    {
+        for (var i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].Id == id)
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The finger with <paramref name="id"/> if it is down this frame.</summary>
+    public bool TryGetTouch(int id, out Touch touch)
+    {
+        var i = IndexOf(_touches, id);
+        touch = i >= 0 ? _touches[i] : default;
+        return i >= 0;
+    }
+
+    public bool IsTouchDown(int id) => IndexOf(_touches, id) >= 0;
+
+    /// <summary>True in the one frame in which finger <paramref name="id"/> (0: the mouse button) went down.</summary>
+    public bool TouchWentDown(int id) => TryGetTouch(id, out var t) && t.Phase == TouchPhase.Began;
+
+    /// <summary>True in the one frame after finger <paramref name="id"/> lifted.</summary>
+    public bool TouchWentUp(int id) => IndexOf(_endedTouches, id) >= 0;
 
     public bool IsDown(Key key) => _keys[(int)key];
 
@@ -89,4 +143,20 @@ public sealed class InputState : StageSystem
 /// <summary>One finger on the screen.</summary>
 /// <param name="Id">Stable while the finger stays down; the mouse is 0.</param>
 /// <param name="Position">Screen pixels, origin top-left.</param>
-public readonly record struct Touch(int Id, Vector2 Position);
+public readonly record struct Touch(int Id, Vector2 Position)
+{
+    /// <summary>Set when the frame latches the touches; what a backend writes here is ignored.</summary>
+    public TouchPhase Phase { get; init; }
+
+    /// <summary>Movement since the last frame, in pixels.</summary>
+    public Vector2 Delta { get; init; }
+}
+
+/// <summary>Where a finger is in its life, as seen by one frame.</summary>
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}
