@@ -1,0 +1,89 @@
+using Wumpling.Engine.Core;
+
+namespace Wumpling.Engine.Motion;
+
+/// <summary>
+/// Advances the stage's timeline players and animation states once a frame, after the tweens. Get it with
+/// <c>stage.Timelines()</c>; players and animation states join it when they are created. Making it also lets
+/// the stage's asset library load timeline files.
+/// </summary>
+public sealed class TimelineRunner : StageSystem
+{
+    private readonly List<TimelinePlayer> _players = new();
+    private readonly List<AnimationStates> _states = new();
+
+    public TimelineRunner(Stage stage)
+        : base(stage)
+    {
+        if (!stage.Assets.CanLoad(typeof(Timeline)))
+            Timeline.Register(stage.Assets);
+    }
+
+    public override StagePhase Phase => StagePhase.Timelines;
+
+    internal void Add(TimelinePlayer player)
+    {
+        if (!_players.Contains(player))
+            _players.Add(player);
+    }
+
+    internal void Add(AnimationStates states)
+    {
+        if (!_states.Contains(states))
+            _states.Add(states);
+    }
+
+    public override void Run()
+    {
+        var clock = Stage.Clock;
+        var frame = clock.FrameCount;
+        var dt = clock.DeltaTime;
+        var anyGone = false;
+        // Players started by a stopped handler during this loop begin next frame.
+        var n = _players.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var p = _players[i];
+            if (p.IsDestroyed)
+            {
+                anyGone = true;
+                continue;
+            }
+            if (!p.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                p.Advance(dt, frame);
+            }
+            catch (Exception e)
+            {
+                Stage.Log.Exception($"the timeline player on '{p.SceneObject.Path}'", e);
+            }
+        }
+        n = _states.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var s = _states[i];
+            if (s.IsDestroyed)
+            {
+                anyGone = true;
+                continue;
+            }
+            if (!s.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                s.Advance(dt, frame);
+            }
+            catch (Exception e)
+            {
+                Stage.Log.Exception($"the animation states on '{s.SceneObject.Path}'", e);
+            }
+        }
+        if (anyGone)
+        {
+            _players.RemoveAll(static p => p.IsDestroyed);
+            _states.RemoveAll(static s => s.IsDestroyed);
+        }
+    }
+}
