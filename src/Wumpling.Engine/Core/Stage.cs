@@ -1,5 +1,6 @@
 using Wumpling.Engine.Input;
 using Wumpling.Engine.Media;
+using Wumpling.Engine.Platform;
 using Wumpling.Engine.Scenes;
 using Wumpling.Engine.Storage;
 
@@ -56,6 +57,15 @@ public sealed class Stage : IDisposable
 
     /// <summary>This frame's keys and touches.</summary>
     public InputState Input { get; }
+
+    /// <summary>Where audio sources play; silent until the window's backend opens a sound device.</summary>
+    public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
+
+    /// <summary>The device's haptics; on the desktop a recording stand-in that may rumble a gamepad.</summary>
+    public IHaptics Haptics { get; set; } = new RecordingHaptics();
+
+    /// <summary>The device's local notifications; on the desktop a stand-in that keeps what is scheduled and showing.</summary>
+    public ILocalNotifications Notifications { get; set; } = new NotificationTray();
 
     /// <summary>Whether the app is in the background, as last seen by a frame.</summary>
     public bool IsAppPaused => _appPaused;

@@ -19,6 +19,7 @@ public sealed class AssetLibrary
         Root = Path.GetFullPath(root);
         RegisterLoader((library, path) => new TextAsset(path, File.ReadAllText(library.FullPath(path))));
         RegisterLoader(Sprite.Load);
+        RegisterLoader(AudioClip.Load);
     }
 
     /// <summary>The assets folder beside the program.</summary>
