@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Wumpling.Engine.Core;
+
+namespace Wumpling.Window;
+
+/// <summary>
+/// The native window a player sees: it feeds the window's input into a <see cref="Stage"/>, steps it in real
+/// time and draws what it shows, letterboxed. Focus loss and minimising pause the app, focus gain resumes it,
+/// closing the window quits it (quit hooks run, the store is saved). F11 switches fullscreen.
+/// <para>Use <see cref="Run"/>, or <see cref="Open"/>, <see cref="RunFrame"/> until it returns false, then <see cref="Close"/>.</para>
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private readonly Stage _stage;
+    private readonly WindowOptions _options;
+    private readonly WindowInput _input = new();
+    private readonly Stopwatch _clock = new();
+    private Painter? _painter;
+    private double _lastFrameAt;
+    private long _frames;
+    private bool _screenshotDone;
+    private bool _hadFocus;
+    private bool _pausedByWindow;
+    private bool _open;
+    private bool _reportFirstFrame;
+
+    public DesktopWindow(Stage stage, WindowOptions options)
+    {
+        _stage = stage ?? throw new ArgumentNullException(nameof(stage));
+        if (options.ScreenshotAt < 0 || !double.IsFinite(options.ScreenshotAt))
+            throw new ArgumentOutOfRangeException(nameof(options), options.ScreenshotAt, "the screenshot time is zero or more seconds");
+        _options = options;
+    }
+
+    /// <summary>Draws the frame onto the canvas; until the stage's draw list is drawn here, a host may draw itself.</summary>
+    public Action<Painter>? Draw { get; set; }
+
+    /// <summary>Frames presented so far.</summary>
+    public long FrameCount => _frames;
+
+    /// <summary>Whether the screenshot asked for has been written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    /// <summary>Opens a window, runs the stage in it until the player closes it (or a limit is reached) and quits the stage. Returns the exit code.</summary>
+    public static int Run(Stage stage, WindowOptions options)
+    {
+        using var window = new DesktopWindow(stage, options);
+        if (!window.Open())
+            return 1;
+        while (window.RunFrame())
+        {
+        }
+        window.Close();
+        return 0;
+    }
+
+    /// <summary>Opens the window and loads the font; false (and a log line) when no window can be opened.</summary>
+    public bool Open()
+    {
+        if (_open)
+            return true;
+        _clock.Start();
+        _reportFirstFrame = _options.ReportFirstFrame || Environment.GetEnvironmentVariable("WUMPLING_REPORT_FIRST_FRAME") == "1";
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            _stage.Log.Error("no window can be opened: there is no display (DISPLAY is not set); run with --headless to play without one");
+            return false;
+        }
+        NativeLog.Attach(_stage.Log);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        var (w, h) = (_options.Width ?? 540, _options.Height ?? 960);
+        Raylib.InitWindow(w, h, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _stage.Log.Error("no window could be opened (no display or no OpenGL); run with --headless to play without one");
+            NativeLog.Detach();
+            return false;
+        }
+        _open = true;
+        // Escape is the game's back key, never a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Width is null && _options.Height is null)
+            FitToMonitor();
+        Raylib.SetWindowMinSize(180, 320);
+        var font = GameFont.Load(Path.Combine(_stage.Assets.Root, _options.FontPath), _stage.Log.Warning);
+        _painter = new Painter(new TextureCache(_stage.Assets, _stage.Log), font);
+        _lastFrameAt = _clock.Elapsed.TotalSeconds;
+        return true;
+    }
+
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (w, h) = CanvasView.DefaultWindowSize(Raylib.GetMonitorHeight(monitor));
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight())
+            return;
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+            Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+    }
+
+    /// <summary>Runs one frame: input, lifecycle, the stage's step, drawing. False once the app should quit.</summary>
+    public bool RunFrame()
+    {
+        if (!_open || _painter is null)
+            throw new InvalidOperationException("the window is not open");
+        if (Raylib.WindowShouldClose() || _stage.QuitRequested || _stage.HasQuit || LimitReached())
+            return false;
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            Raylib.ToggleBorderlessWindowed();
+        UpdateLifecycle();
+        _input.Write(_stage.Input);
+
+        var now = _clock.Elapsed.TotalSeconds;
+        var dt = (float)(now - _lastFrameAt);
+        _lastFrameAt = now;
+        _stage.Step(dt);
+
+        var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        _painter.BeginCanvas(view, _options.BarColor);
+        try
+        {
+            Draw?.Invoke(_painter);
+        }
+        catch (Exception e)
+        {
+            _stage.Log.Exception("drawing the frame", e);
+        }
+        _painter.EndCanvas();
+        if (!_screenshotDone && _options.ScreenshotPath is { } path && now >= _options.ScreenshotAt)
+        {
+            _screenshotDone = true;
+            WriteScreenshot(path);
+        }
+        Raylib.EndDrawing();
+        _frames++;
+        if (_frames == 1)
+            FirstFramePresented();
+        else
+            _painter.MakeMipmaps();
+        return true;
+    }
+
+    private bool LimitReached() =>
+        (_options.Seconds is { } s && _clock.Elapsed.TotalSeconds >= s) || (_options.Frames is { } f && _frames >= f);
+
+    private void UpdateLifecycle()
+    {
+        // Focus counts only once the window has had it: a bare X server without a window manager never gives it.
+        var focused = Raylib.IsWindowFocused();
+        _hadFocus |= focused;
+        var paused = Raylib.IsWindowMinimized() || (_hadFocus && !focused);
+        if (paused != _pausedByWindow)
+        {
+            _pausedByWindow = paused;
+            _stage.SetAppPaused(paused);
+        }
+    }
+
+    private void FirstFramePresented()
+    {
+        if (_reportFirstFrame)
+        {
+            var ms = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-presented {ms:F3}"));
+            Console.Out.Flush();
+        }
+        // Vsync paces frames where the display has it; elsewhere (a virtual screen) this keeps the loop from spinning.
+        // Set after the first frame, so start-up does not wait on it.
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(rate >= 30 ? rate : 60);
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            // Read the frame just drawn, before it is presented; flush what is still batched first.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok)
+            {
+                ScreenshotWritten = true;
+                _stage.Log.Info($"screenshot written to '{full}'");
+            }
+            else
+            {
+                _stage.Log.Error($"the screenshot could not be written to '{full}'");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _stage.Log.Error($"the screenshot could not be written to '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>Quits the stage (quit hooks, store saved) and closes the window.</summary>
+    public void Close()
+    {
+        if (!_stage.HasQuit)
+            _stage.Quit();
+        if (!_open)
+            return;
+        _painter?.Dispose();
+        _painter = null;
+        Raylib.CloseWindow();
+        NativeLog.Detach();
+        _open = false;
+    }
+
+    public void Dispose() => Close();
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Wumpling.Window;
+
+/// <summary>
+/// The game's TTF font, rasterised once at a large size with the codepoints of <see cref="Codepoints.FontSet"/>
+/// and drawn scaled down (through mipmaps once <see cref="MakeMipmaps"/> has run). Text is handed to native code as codepoints only.
+/// </summary>
+public sealed unsafe class GameFont : IDisposable
+{
+    /// <summary>Pixel size the glyphs are rasterised at; text is drawn at this size or smaller.</summary>
+    public const int RasterSize = 96;
+
+    private Font _font;
+    private bool _owned;
+    private bool _hasMipmaps;
+
+    private GameFont(Font font, bool owned, GlyphMetrics metrics)
+    {
+        _font = font;
+        _owned = owned;
+        Metrics = metrics;
+    }
+
+    public GlyphMetrics Metrics { get; }
+
+    /// <summary>Whether the TTF file loaded; otherwise the native built-in font stands in.</summary>
+    public bool IsGameFont => _owned;
+
+    /// <summary>Loads the font at <paramref name="path"/>; the built-in font when the file is missing or unreadable.</summary>
+    public static GameFont Load(string path, Action<string>? warn = null)
+    {
+        if (File.Exists(path))
+        {
+            var set = Codepoints.FontSet();
+            var font = Raylib.LoadFontEx(path, RasterSize, set, set.Length);
+            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return new GameFont(font, true, ReadMetrics(font));
+            }
+            warn?.Invoke($"the font '{path}' could not be read; using the built-in font");
+        }
+        else
+        {
+            warn?.Invoke($"the font '{path}' is missing; using the built-in font");
+        }
+        var fallback = Raylib.GetFontDefault();
+        return new GameFont(fallback, false, ReadMetrics(fallback));
+    }
+
+    private static GlyphMetrics ReadMetrics(Font font)
+    {
+        var advances = new Dictionary<int, float>(font.GlyphCount);
+        var fallback = 0f;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            // As the native drawing steps: the advance, or the glyph's box when the font gives none.
+            float advance = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width + g.OffsetX;
+            advances[g.Value] = advance;
+            // A codepoint the font lacks is drawn with the question mark, or the first glyph.
+            if (i == 0 || g.Value == '?')
+                fallback = advance;
+        }
+        return new GlyphMetrics(font.BaseSize, advances, fallback);
+    }
+
+    /// <summary>Draws codepoints on one line with the top-left of the line box at <paramref name="position"/> (screen pixels).</summary>
+    public void Draw(ReadOnlySpan<int> codepoints, Vector2 position, float fontSize, Raylib_cs.Color tint)
+    {
+        if (codepoints.IsEmpty)
+            return;
+        fixed (int* p = codepoints)
+            Raylib.DrawTextCodepoints(_font, p, codepoints.Length, position, fontSize, 0f, tint);
+    }
+
+    /// <summary>
+    /// Makes the glyph atlas's mipmaps so small text stays smooth; done after the first frame, as on a software
+    /// renderer it takes a moment.
+    /// </summary>
+    public void MakeMipmaps()
+    {
+        if (!_owned || _hasMipmaps)
+            return;
+        _hasMipmaps = true;
+        Raylib.GenTextureMipmaps(ref _font.Texture);
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+    }
+
+    public void Dispose()
+    {
+        if (_owned)
+        {
+            Raylib.UnloadFont(_font);
+            _owned = false;
+        }
+        _font = default;
+    }
+}

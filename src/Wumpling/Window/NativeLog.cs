@@ -1,0 +1,74 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+using Wumpling.Engine.Core;
+
+namespace Wumpling.Window;
+
+/// <summary>
+/// Sends the native library's own messages (warnings and errors only) into the engine log, so standard
+/// output stays free for the program's answers. The native side keeps one callback for the process.
+/// </summary>
+internal static unsafe partial class NativeLog
+{
+    private static Log? _log;
+
+    public static void Attach(Log log)
+    {
+        _log = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        try
+        {
+            Raylib.SetTraceLogCallback(&OnMessage);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            log.Warning($"the window library's messages go to standard output: {e.Message}");
+        }
+    }
+
+    public static void Detach() => _log = null;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMessage(int level, sbyte* format, sbyte* args)
+    {
+        // An exception must not unwind into native code.
+        try
+        {
+            var log = _log;
+            if (log is null)
+                return;
+            var text = Format(format, args);
+            var engineLevel = level >= (int)TraceLogLevel.Error ? LogLevel.Error : level >= (int)TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Info;
+            log.Write(engineLevel, "window: " + text);
+        }
+        catch
+        {
+        }
+    }
+
+    private static string Format(sbyte* format, sbyte* args)
+    {
+        const int size = 1024;
+        var buffer = stackalloc byte[size];
+        int n;
+        try
+        {
+            n = OperatingSystem.IsWindows() ? vsnprintf_msvcrt(buffer, size, format, args) : vsnprintf_libc(buffer, size, format, args);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return Marshal.PtrToStringUTF8((nint)format) ?? string.Empty;
+        }
+        if (n < 0)
+            return Marshal.PtrToStringUTF8((nint)format) ?? string.Empty;
+        return Encoding.UTF8.GetString(buffer, Math.Min(n, size - 1));
+    }
+
+    [LibraryImport("libc", EntryPoint = "vsnprintf")]
+    private static partial int vsnprintf_libc(byte* buffer, nuint size, sbyte* format, sbyte* args);
+
+    [LibraryImport("msvcrt", EntryPoint = "vsnprintf")]
+    private static partial int vsnprintf_msvcrt(byte* buffer, nuint size, sbyte* format, sbyte* args);
+}
