@@ -118,35 +118,27 @@ internal sealed class TimelineCursor
                         target.Sprite = picture.Sprite;
                     break;
                 case TimelineTrackKind.Position:
-                {
-                    var v = Sample(keys, time);
+                    var position = Sample(keys, time);
                     if (o.UiRect is { } rect)
-                        rect.AnchoredPosition = new Vector2(v.X, v.Y);
+                        rect.AnchoredPosition = new Vector2(position.X, position.Y);
                     else
-                        o.Placement.LocalPosition = new Vector3(v.X, v.Y, v.Z);
+                        o.Placement.LocalPosition = new Vector3(position.X, position.Y, position.Z);
                     break;
-                }
                 case TimelineTrackKind.Scale:
-                {
-                    var v = Sample(keys, time);
-                    o.Placement.LocalScale = new Vector3(v.X, v.Y, v.Z);
+                    var scale = Sample(keys, time);
+                    o.Placement.LocalScale = new Vector3(scale.X, scale.Y, scale.Z);
                     break;
-                }
                 case TimelineTrackKind.Rotation:
                     o.Placement.LocalRotationZ = Sample(keys, time).X;
                     break;
                 case TimelineTrackKind.Color:
-                {
-                    var v = Sample(keys, time);
-                    _colors[i]!.Color = new Color(v.X, v.Y, v.Z, v.W);
+                    var colour = Sample(keys, time);
+                    _colors[i]!.Color = new Color(colour.X, colour.Y, colour.Z, colour.W);
                     break;
-                }
                 case TimelineTrackKind.Alpha:
-                {
-                    var c = _colors[i]!;
-                    c.Color = c.Color.WithAlpha(Sample(keys, time).X);
+                    var tinted = _colors[i]!;
+                    tinted.Color = tinted.Color.WithAlpha(Sample(keys, time).X);
                     break;
-                }
                 case TimelineTrackKind.Cue:
                     for (var k = 0; k < keys.Length; k++)
                     {
