@@ -56,7 +56,15 @@ public sealed class SceneLoad
             }
             var blueprint = _decoding.Result;
             _scene = manager.NewScene(blueprint.Name, BuildIndex);
-            _building = blueprint.Build(_scene);
+            try
+            {
+                _building = blueprint.Build(_scene);
+            }
+            catch (Exception e)
+            {
+                Fail(Describe(e));
+                return null;
+            }
             Progress = DecodedProgress;
             return null;
         }
@@ -69,9 +77,10 @@ public sealed class SceneLoad
                 return null;
             }
         }
-        catch (SceneLoadException e)
+        catch (Exception e)
         {
-            Fail(e.Message);
+            // Whatever breaks while building fails this load only; the loaded scenes stay as they were.
+            Fail(Describe(e));
             return null;
         }
         Progress = BuiltProgress;
@@ -84,8 +93,12 @@ public sealed class SceneLoad
         IsDone = true;
     }
 
+    private static string Describe(Exception e) => e is SceneLoadException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+
     private void Fail(string message)
     {
+        _building?.Dispose();
+        _building = null;
         Failure = message;
         IsDone = true;
     }

@@ -1,0 +1,41 @@
+using System.Collections.Concurrent;
+using Wumpling.Engine.Core;
+
+namespace Wumpling.Engine.Scenes;
+
+/// <summary>
+/// The component types scene files may name, each under an explicit name. A file can only ever make what
+/// was registered here, never a type picked by name from the whole program. Filled at start; read by
+/// scene decoding on a worker thread.
+/// </summary>
+public sealed class ComponentRegistry
+{
+    private readonly ConcurrentDictionary<string, ComponentKind> _kinds = new(StringComparer.Ordinal);
+
+    /// <summary>Registers <typeparamref name="T"/> under its class name.</summary>
+    public ComponentRegistry Register<T>() where T : Component, new() => Register<T>(typeof(T).Name);
+
+    /// <summary>Registers <typeparamref name="T"/> under <paramref name="name"/>; a name maps to one type only.</summary>
+    public ComponentRegistry Register<T>(string name) where T : Component, new()
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        var kind = new ComponentKind(name, typeof(T), static () => new T());
+        var existing = _kinds.GetOrAdd(name, kind);
+        if (existing.Type != typeof(T))
+            throw new InvalidOperationException($"the component name '{name}' is already registered for {existing.Type.FullName}");
+        return this;
+    }
+
+    public bool Contains(string name) => _kinds.ContainsKey(name);
+
+    /// <summary>The type registered under <paramref name="name"/>, or null.</summary>
+    public Type? Find(string name) => _kinds.TryGetValue(name, out var kind) ? kind.Type : null;
+
+    /// <summary>The registered names, sorted.</summary>
+    public IReadOnlyList<string> Names => _kinds.Keys.Order(StringComparer.Ordinal).ToArray();
+
+    internal bool TryGet(string name, out ComponentKind kind) => _kinds.TryGetValue(name, out kind!);
+}
+
+/// <summary>A registered component type and how to make one.</summary>
+internal sealed record ComponentKind(string Name, Type Type, Func<Component> Create);

@@ -1,0 +1,107 @@
+using System.Text;
+using System.Text.Json;
+using Wumpling.Engine.Media;
+
+namespace Wumpling.Engine.Scenes;
+
+/// <summary>Reading scene and template files: paths under the assets folder, JSON with comments, and the error texts.</summary>
+internal static class SceneFiles
+{
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        // A key written twice would otherwise silently keep the last value.
+        AllowDuplicateProperties = false,
+    };
+
+    /// <summary>How messages name a file: its path under the assets folder.</summary>
+    public static string Display(string path) => "assets/" + path.Replace('\\', '/');
+
+    /// <summary>
+    /// The path under the assets folder in its plain form ("scenes/../levels/a.json" is "levels/a.json"), or null with
+    /// the reason when it is empty, absolute or leaves the assets folder.
+    /// </summary>
+    public static string? Canonical(AssetLibrary assets, string? path, out string reason)
+    {
+        reason = "";
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            reason = "the path is empty";
+            return null;
+        }
+        var forward = path.Replace('\\', '/');
+        if (Path.IsPathRooted(forward) || forward.StartsWith('/'))
+        {
+            reason = $"'{path}' must be a path under the assets folder, not an absolute path";
+            return null;
+        }
+        var full = Path.GetFullPath(Path.Combine(assets.Root, forward));
+        var root = assets.Root.EndsWith(Path.DirectorySeparatorChar) ? assets.Root : assets.Root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(root, StringComparison.Ordinal))
+        {
+            reason = $"'{path}' is outside the assets folder";
+            return null;
+        }
+        return Path.GetRelativePath(assets.Root, full).Replace('\\', '/');
+    }
+
+    /// <summary>Reads and parses the file at a canonical path; a syntax error names the line and position.</summary>
+    public static JsonElement ReadJson(AssetLibrary assets, string path)
+    {
+        var display = Display(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(Path.Combine(assets.Root, path), Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneLoadException(File.Exists(Path.Combine(assets.Root, path))
+                ? $"{display}: the file cannot be read: {e.Message}"
+                : $"{display}: the file does not exist", e);
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(text, JsonOptions);
+            return document.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            var line = (e.LineNumber ?? 0) + 1;
+            var position = (e.BytePositionInLine ?? 0) + 1;
+            var message = e.Message;
+            var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut > 0)
+                message = message[..cut];
+            throw new SceneLoadException($"{display}: line {line}, position {position}: {message}", e);
+        }
+    }
+
+    /// <summary>One message naming the file, the object, the component and the field, as far as they are known.</summary>
+    public static SceneLoadException Error(string display, string? objectPath, string? component, string? field, string reason, Exception? inner = null)
+    {
+        var text = new StringBuilder(display);
+        var first = true;
+        void Part(string part)
+        {
+            text.Append(first ? ": " : ", ").Append(part);
+            first = false;
+        }
+        if (objectPath is not null)
+            Part($"object '{objectPath}'");
+        if (component is not null)
+            Part($"component {component}");
+        if (field is not null)
+            Part($"field '{field}'");
+        text.Append(": ").Append(reason);
+        return inner is null ? new SceneLoadException(text.ToString()) : new SceneLoadException(text.ToString(), inner);
+    }
+
+    /// <summary>A short quote of a JSON value for messages.</summary>
+    public static string Quote(JsonElement value)
+    {
+        var raw = value.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..37] + "...";
+    }
+}

@@ -1,0 +1,139 @@
+using System.Reflection;
+using Wumpling.Engine.Core;
+
+namespace Wumpling.Engine.Scenes;
+
+/// <summary>
+/// Makes the objects of an expanded tree: first every object with its placement and (not yet filled)
+/// components, then the authored fields, so that references find everything the file describes.
+/// Nothing made here is live, so no hook runs until the scene is put in place.
+/// </summary>
+internal static class TreeBuilder
+{
+    /// <summary>Objects, or components whose fields are set, per step of a background build.</summary>
+    public const int UnitsPerStep = 16;
+
+    /// <summary>
+    /// Builds <paramref name="roots"/> into <paramref name="scene"/> (null: detached), yielding the fraction
+    /// done every <see cref="UnitsPerStep"/> units. <paramref name="objectsMade"/> runs between the two passes.
+    /// </summary>
+    public static IEnumerator<float> Build(IReadOnlyList<ObjectNode> roots, Scene? scene, TemplateLoader templates, Action<BuildState>? objectsMade = null)
+    {
+        var order = new List<ObjectNode>();
+        foreach (var root in roots)
+            root.AddPreOrder(order);
+        var components = 0;
+        foreach (var node in order)
+            components += node.Spec.Components.Count;
+        var total = Math.Max(1, order.Count + components);
+        var done = 0;
+        var state = new BuildState();
+
+        foreach (var node in order)
+        {
+            Make(node, scene, state);
+            if (++done % UnitsPerStep == 0)
+                yield return (float)done / total;
+        }
+        objectsMade?.Invoke(state);
+
+        var reader = new ValueReader(templates, state);
+        foreach (var node in order)
+        {
+            var made = state.Objects[node];
+            for (var i = 0; i < node.Spec.Components.Count; i++)
+            {
+                Fill(node, node.Spec.Components[i], made.Components[i], reader);
+                if (++done % UnitsPerStep == 0)
+                    yield return (float)done / total;
+            }
+        }
+        if (done % UnitsPerStep != 0)
+            yield return 1f;
+    }
+
+    /// <summary>Runs a build to the end at once.</summary>
+    public static void BuildNow(IReadOnlyList<ObjectNode> roots, Scene? scene, TemplateLoader templates, Action<BuildState>? objectsMade = null)
+    {
+        using var steps = Build(roots, scene, templates, objectsMade);
+        while (steps.MoveNext())
+        {
+        }
+    }
+
+    /// <summary>Checks every authored field of the tree without making anything.</summary>
+    public static void Check(IReadOnlyList<ObjectNode> roots, TemplateLoader templates)
+    {
+        var order = new List<ObjectNode>();
+        foreach (var root in roots)
+            root.AddPreOrder(order);
+        var reader = new ValueReader(templates, null);
+        foreach (var node in order)
+        {
+            foreach (var spec in node.Spec.Components)
+            {
+                var site = new FieldSite(node, spec.Kind.Name);
+                foreach (var field in spec.Fields)
+                    reader.Read(field.Value, field.Member.Type, site, field.Member.Name);
+            }
+        }
+    }
+
+    private static void Make(ObjectNode node, Scene? scene, BuildState state)
+    {
+        var o = new SceneObject(node.Name, node.IsUi) { Layer = node.Layer };
+        var p = node.Placement;
+        if (p.Position is { } position)
+            o.Placement.LocalPosition = position;
+        if (p.Rotation is { } rotation)
+            o.Placement.LocalRotation = rotation;
+        if (p.Scale is { } scale)
+            o.Placement.LocalScale = scale;
+        if (o.UiRect is { } rect)
+        {
+            if (p.AnchorMin is { } anchorMin)
+                rect.AnchorMin = anchorMin;
+            if (p.AnchorMax is { } anchorMax)
+                rect.AnchorMax = anchorMax;
+            if (p.Pivot is { } pivot)
+                rect.Pivot = pivot;
+            if (p.AnchoredPosition is { } anchored)
+                rect.AnchoredPosition = anchored;
+            if (p.Size is { } size)
+                rect.SizeDelta = size;
+        }
+        if (!node.Active)
+            o.SetActive(false);
+        if (node.Parent is not null)
+            o.SetParent(state.Objects[node.Parent]);
+        else
+            scene?.Add(o);
+        state.Objects[node] = o;
+
+        foreach (var spec in node.Spec.Components)
+        {
+            Component c;
+            try
+            {
+                c = spec.Kind.Create();
+            }
+            catch (Exception e)
+            {
+                var inner = e is TargetInvocationException { InnerException: { } i } ? i : e;
+                throw SceneFiles.Error(node.Scope.File.Display, node.PathInFile, spec.Kind.Name, null, $"the component could not be made: {inner.Message}", inner);
+            }
+            c.Enabled = spec.Enabled;
+            o.AddComponent(c);
+        }
+    }
+
+    private static void Fill(ObjectNode node, ComponentSpec spec, Component component, ValueReader reader)
+    {
+        var site = new FieldSite(node, spec.Kind.Name);
+        foreach (var field in spec.Fields)
+        {
+            var value = reader.Read(field.Value, field.Member.Type, site, field.Member.Name);
+            ValueReader.Set(field.Member, component, value, site, field.Member.Name);
+        }
+    }
+}
