@@ -481,6 +481,42 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
     /// </remarks>
     public static int Compare(IdleCurrency left, IdleCurrency right)
     {
+        if (IsPlainPositive(left) & IsPlainPositive(right))
+        {
+            // Both are normalised, positive, away from the mantissa's top and with an exponent at which no power
+            // of ten underflows. Their display forms then order exactly as (Exp, Value): display exponents grow
+            // with Exp, the display mantissas of different exponents lie in disjoint ranges, and for one
+            // exponent both mantissas go through the same few rounded steps, which cannot swap two mantissas
+            // further apart than the margin. Mantissas that close but not equal take the full path.
+            int byExp = (left.Exp > right.Exp ? 1 : 0) - (left.Exp < right.Exp ? 1 : 0);
+            double difference = left.Value - right.Value;
+            int byValue = (difference > PlainMargin ? 1 : 0) - (difference < -PlainMargin ? 1 : 0);
+            if ((byExp | byValue) != 0 || difference == 0)
+            {
+                return byExp != 0 ? byExp : byValue;
+            }
+        }
+
+        return CompareDisplayForms(left, right);
+    }
+
+    /// <summary>The top of the mantissas that <see cref="Compare(IdleCurrency, IdleCurrency)"/> orders directly.</summary>
+    private const double PlainTop = 0.999999999;
+
+    /// <summary>How far apart two such mantissas must be to be ordered directly: far above five roundings.</summary>
+    private const double PlainMargin = 1e-14;
+
+    private const int PlainLowestExp = -290;
+
+    private const int PlainHighestExp = 1 << 30;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsPlainPositive(IdleCurrency a) =>
+        (a.Value >= 0.1) & (a.Value < PlainTop) & ((uint)(a.Exp - PlainLowestExp) <= (uint)(PlainHighestExp - PlainLowestExp));
+
+    /// <summary>The comparison on the display forms, step by step.</summary>
+    private static int CompareDisplayForms(IdleCurrency left, IdleCurrency right)
+    {
         IdleCurrency l = Format(left);
         IdleCurrency r = Format(right);
         int signRight = r.Value > 0 ? 1 : r.Value == 0 ? 0 : -1;

@@ -29,6 +29,12 @@ public readonly record struct BoundedPair(IdleCurrency Value)
     public override string ToString() => CurrencyArbitraries.Show(Value);
 }
 
+/// <summary>Two amounts close to each other and to the edges of the comparison's short cut.</summary>
+public readonly record struct NearPair(IdleCurrency A, IdleCurrency B)
+{
+    public override string ToString() => CurrencyArbitraries.Show(A) + " " + CurrencyArbitraries.Show(B);
+}
+
 /// <summary>Three amounts drawn from a small pool, so that equal and equal-looking amounts meet often.</summary>
 public readonly record struct Triple(IdleCurrency A, IdleCurrency B, IdleCurrency C)
 {
@@ -87,6 +93,29 @@ public static class CurrencyArbitraries
 
     public static Arbitrary<BoundedPair> BoundedPair() =>
         Arb.From(AnyDouble.Zip(Gen.Choose(-2000, 2000), (m, e) => new BoundedPair(new IdleCurrency(m, e))));
+
+    public static Arbitrary<NearPair> NearPair() =>
+        Arb.From(
+            from v in Gen.Frequency(
+                (3, NormalMantissa),
+                (2, Gen.Elements(0.999999999, 0.99999999899999, 0.1, 0.5, 0.9999999999999999, 0.8, 0.8999999999999999)))
+            from ulps in Gen.Choose(-40, 40)
+            from shift in Gen.Elements(0.0, 0.0, 1e-14, -1e-14, 1.01e-14, 0.99e-14, -0.99e-14, 3e-14)
+            from e in Gen.Frequency(
+                (3, Gen.Choose(-300, 20)),
+                (2, Gen.Choose(0, 400)),
+                (1, Gen.Elements(-292, -291, -290, -289, 0, 1, 2, 3, 4, 5, 6, 7, (1 << 30) - 1, 1 << 30, (1 << 30) + 1)))
+            from expStep in Gen.Choose(-1, 1)
+            select new NearPair(new IdleCurrency(v, e), new IdleCurrency(Ulps(v, ulps) + shift, e + expStep)));
+
+    private static double Ulps(double v, int n)
+    {
+        for (; n > 0; n--)
+            v = Math.BitIncrement(v);
+        for (; n < 0; n++)
+            v = Math.BitDecrement(v);
+        return v;
+    }
 
     public static Arbitrary<Triple> Triple() =>
         Arb.From(
@@ -179,6 +208,11 @@ public class IdleCurrencyProperties
         return ReferenceModel.Compare(x, y) == IdleCurrency.Compare(x, y)
             && ReferenceModel.Compare(y, x) == IdleCurrency.Compare(y, x);
     }
+
+    [Property(MaxTest = 20000)]
+    public bool Order_near_the_edges_of_the_short_cut_is_bit_for_bit_the_plain_rules(NearPair p) =>
+        ReferenceModel.Compare(p.A, p.B) == IdleCurrency.Compare(p.A, p.B)
+        && ReferenceModel.Compare(p.B, p.A) == IdleCurrency.Compare(p.B, p.A);
 
     // ---- Compare is an order --------------------------------------------------------------------
 
