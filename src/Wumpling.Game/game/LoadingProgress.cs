@@ -1,4 +1,4 @@
-using System.Reflection;
+using Wumpling.Engine.Platform;
 using Wumpling.Engine.Scenes;
 
 namespace Wumpling.Game;
@@ -31,16 +31,5 @@ internal static class LoadingProgress
         Next(fill, load?.Progress, unscaledDeltaTime);
 
     /// <summary>The label shown on the loading screen: "v-" and the program's informational version.</summary>
-    public static string VersionLabel() => "v-" + AppVersion();
-
-    private static string AppVersion()
-    {
-        var assembly = Assembly.GetEntryAssembly() ?? typeof(LoadingProgress).Assembly;
-        var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-            ?? assembly.GetName().Version?.ToString()
-            ?? "0";
-        // A build may append "+<source revision>"; the label shows the release only.
-        var plus = version.IndexOf('+', StringComparison.Ordinal);
-        return plus < 0 ? version : version[..plus];
-    }
+    public static string VersionLabel() => "v-" + AppInfo.Version;
 }
