@@ -1,0 +1,14 @@
+namespace Wumpling.Engine.Media;
+
+/// <summary>A number of particles emitted at once, <see cref="time"/> seconds into each cycle of a particle system.</summary>
+public struct ParticleBurst
+{
+    public float time;
+    public int count;
+
+    public ParticleBurst(float time, int count)
+    {
+        this.time = time;
+        this.count = count;
+    }
+}
