@@ -110,6 +110,14 @@ public sealed class DrawList
         return _lineCount++;
     }
 
+    /// <summary>Replaces a line already added (a text places its lines once it knows how many there are).</summary>
+    public void SetLine(int index, TextLineLayout line)
+    {
+        if ((uint)index >= (uint)_lineCount)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"the draw list has {_lineCount} lines");
+        _lines[index] = line;
+    }
+
     /// <summary>The lines of the text command at <paramref name="index"/>.</summary>
     public ReadOnlySpan<TextLineLayout> LinesOf(int index)
     {

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Wumpling.Engine.Core;
+
+namespace Wumpling.Engine.Ui;
+
+/// <summary>
+/// A UI object's laid-out rectangle (in its parent's units, Y up) and the matrix that takes those units to
+/// screen pixels, with the clip its masks impose. Made from the canvas down, one level at a time.
+/// </summary>
+public readonly struct UiFrame
+{
+    public UiFrame(RectF rect, Matrix3x2 toScreen, Vector2 pivot, bool hasClip, RectF clip, bool flipX, bool flipY)
+    {
+        Rect = rect;
+        ToScreen = toScreen;
+        Pivot = pivot;
+        HasClip = hasClip;
+        Clip = clip;
+        FlipX = flipX;
+        FlipY = flipY;
+    }
+
+    /// <summary>The rectangle in local units (bottom-left corner, Y up).</summary>
+    public RectF Rect { get; }
+
+    /// <summary>Local units to screen pixels (row vectors).</summary>
+    public Matrix3x2 ToScreen { get; }
+
+    /// <summary>The pivot as a fraction of <see cref="Rect"/>, Y up.</summary>
+    public Vector2 Pivot { get; }
+
+    public bool HasClip { get; }
+
+    /// <summary>Screen pixels, top-left corner.</summary>
+    public RectF Clip { get; }
+
+    /// <summary>Mirrored by a negative scale somewhere above.</summary>
+    public bool FlipX { get; }
+
+    public bool FlipY { get; }
+
+    /// <summary>Screen pixels per local unit across and up.</summary>
+    public float ScaleX => new Vector2(ToScreen.M11, ToScreen.M12).Length();
+
+    public float ScaleY => new Vector2(ToScreen.M21, ToScreen.M22).Length();
+
+    /// <summary>Degrees, clockwise on screen.</summary>
+    public float Rotation
+    {
+        get
+        {
+            var x = FlipX ? -ToScreen.M11 : ToScreen.M11;
+            var y = FlipX ? -ToScreen.M12 : ToScreen.M12;
+            var degrees = MathF.Atan2(y, x) * (180f / MathF.PI);
+            return MathF.Abs(degrees) < 1e-4f ? 0f : degrees;
+        }
+    }
+
+    /// <summary>The whole canvas: its reference area fitted to the screen.</summary>
+    public static UiFrame ForCanvas(CanvasFit fit) =>
+        new(new RectF(0, 0, fit.ReferenceSize.X, fit.ReferenceSize.Y), fit.Matrix, new Vector2(0.5f, 0.5f), false, default, false, false);
+
+    /// <summary>The frame of a child placed by <paramref name="placement"/> inside this one, with this clip.</summary>
+    public UiFrame Child(UiRect placement)
+    {
+        ArgumentNullException.ThrowIfNull(placement);
+        var rect = placement.Layout(Rect);
+        var pivot = placement.Pivot;
+        var toScreen = ToScreen;
+        var scale = placement.LocalScale;
+        var turn = placement.LocalRotation.Z;
+        if (scale.X != 1f || scale.Y != 1f || turn != 0f)
+        {
+            var at = new Vector2(rect.X + rect.Width * pivot.X, rect.Y + rect.Height * pivot.Y);
+            var local = Matrix3x2.CreateTranslation(-at)
+                * Matrix3x2.CreateScale(scale.X, scale.Y)
+                * Matrix3x2.CreateRotation(turn * (MathF.PI / 180f))
+                * Matrix3x2.CreateTranslation(at);
+            toScreen = local * toScreen;
+        }
+        return new UiFrame(rect, toScreen, pivot, HasClip, Clip, FlipX ^ (scale.X < 0), FlipY ^ (scale.Y < 0));
+    }
+
+    /// <summary>This frame with its own rectangle added to the clip (a mask).</summary>
+    public UiFrame Clipped()
+    {
+        var box = ScreenBounds(Rect);
+        var clip = HasClip ? Clip.Intersect(box) : box;
+        return new UiFrame(Rect, ToScreen, Pivot, true, clip, FlipX, FlipY);
+    }
+
+    /// <summary>The axis-aligned screen box around a local rectangle.</summary>
+    public RectF ScreenBounds(RectF local)
+    {
+        var a = Vector2.Transform(new Vector2(local.X, local.Y), ToScreen);
+        var b = Vector2.Transform(new Vector2(local.XMax, local.Y), ToScreen);
+        var c = Vector2.Transform(new Vector2(local.X, local.YMax), ToScreen);
+        var d = Vector2.Transform(new Vector2(local.XMax, local.YMax), ToScreen);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>The screen point of a local point.</summary>
+    public Vector2 ScreenPoint(Vector2 local) => Vector2.Transform(local, ToScreen);
+
+    /// <summary>Whether a screen point falls on the rectangle and inside the clip.</summary>
+    public bool Hits(Vector2 screen)
+    {
+        if (HasClip && !Clip.Contains(screen.X, screen.Y))
+            return false;
+        if (!Matrix3x2.Invert(ToScreen, out var inverse))
+            return false;
+        var local = Vector2.Transform(screen, inverse);
+        return Rect.Contains(local.X, local.Y);
+    }
+
+    /// <summary>Whether any of a local rectangle can show inside the clip.</summary>
+    public bool CanShow(RectF local)
+    {
+        if (!HasClip)
+            return true;
+        var box = ScreenBounds(local).Intersect(Clip);
+        return box.Width > 0 && box.Height > 0;
+    }
+
+    /// <summary>
+    /// Fills the geometry of <paramref name="command"/> with a local rectangle turned about the fraction
+    /// <paramref name="pivot"/> of it (Y up), and the clip.
+    /// </summary>
+    public void Place(ref Drawing.DrawCommand command, RectF local, Vector2 pivot)
+    {
+        var at = new Vector2(local.X + local.Width * pivot.X, local.Y + local.Height * pivot.Y);
+        command.Position = ScreenPoint(at);
+        command.Size = new Vector2(local.Width * ScaleX, local.Height * ScaleY);
+        command.Pivot = new Vector2(FlipX ? 1f - pivot.X : pivot.X, FlipY ? pivot.Y : 1f - pivot.Y);
+        command.Rotation = Rotation;
+        command.FlipX = FlipX;
+        command.FlipY = FlipY;
+        command.HasClip = HasClip;
+        command.Clip = Clip;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using System.Text;
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Drawing;
+
+namespace Wumpling.Engine.Ui;
+
+/// <summary>
+/// Text drawn inside its object's rectangle: aligned to one of nine positions, wrapped at the rectangle's width
+/// when <see cref="Wrap"/> is on, running past the rectangle's bottom when it does not fit. With
+/// <see cref="RichText"/> on, markup tags such as &lt;b&gt; or &lt;color=#fff&gt; are accepted and left out:
+/// the text is drawn plainly.
+/// </summary>
+public sealed class UiText : UiGraphic
+{
+    private string _text = "";
+    private bool _richText;
+    private string? _shown;
+
+    public UiText()
+    {
+        Color = Color.Black;
+    }
+
+    /// <summary>The content; null reads as empty.</summary>
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            _text = value ?? "";
+            _shown = null;
+        }
+    }
+
+    /// <summary>Font size in canvas units.</summary>
+    public float FontSize { get; set; } = 40f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>Wrap at the rectangle's width (otherwise each paragraph stays on one line).</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Line height as a multiple of the font's own.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    public bool RichText
+    {
+        get => _richText;
+        set
+        {
+            _richText = value;
+            _shown = null;
+        }
+    }
+
+    /// <summary>The text as drawn: the content without its markup when rich text is on.</summary>
+    public string ShownText => _shown ??= _richText ? StripMarkup(_text) : _text;
+
+    protected internal override void Draw(in UiDrawContext context)
+    {
+        var shown = ShownText;
+        var frame = context.Frame;
+        var rect = frame.Rect;
+        var sx = frame.ScaleX;
+        var sy = frame.ScaleY;
+        var px = FontSize * sy;
+        if (shown.Length == 0 || Color.A <= 0f || !(px > 0f) || !frame.CanShow(rect))
+            return;
+        var list = context.List;
+        var measurer = context.Measurer;
+        var firstLine = list.Lines.Length;
+        var boxWidth = rect.Width * sx;
+        var boxHeight = rect.Height * sy;
+        var count = TextWrapper.Layout(shown, measurer, px, Wrap && boxWidth > 0 ? boxWidth : float.PositiveInfinity, list);
+        var lineHeight = measurer.LineHeight(px) * LineSpacing;
+        var top = (boxHeight - count * lineHeight) * Alignment.Vertical();
+        var across = Alignment.Horizontal();
+        var lines = list.Lines;
+        for (var i = 0; i < count; i++)
+        {
+            var line = lines[firstLine + i];
+            var dx = (boxWidth - line.Width) * across;
+            var dy = top + i * lineHeight;
+            var at = frame.ScreenPoint(new Vector2(rect.X + dx / sx, rect.YMax - dy / sy));
+            list.SetLine(firstLine + i, line with { X = at.X, Y = at.Y });
+        }
+        ref var c = ref list.Add(DrawKind.Text);
+        frame.Place(ref c, rect, frame.Pivot);
+        c.Text = shown;
+        c.FontSize = px;
+        c.Alignment = Alignment;
+        c.Wrap = Wrap;
+        c.Color = Color;
+        c.FirstLine = firstLine;
+        c.LineCount = count;
+        c.Object = SceneObject;
+    }
+
+    /// <summary>Drops everything between '&lt;' and the next '&gt;'; a '&lt;' with no '&gt;' after it stays.</summary>
+    internal static string StripMarkup(string text)
+    {
+        if (text.IndexOf('<', StringComparison.Ordinal) < 0)
+            return text;
+        var plain = new StringBuilder(text.Length);
+        var i = 0;
+        while (i < text.Length)
+        {
+            var c = text[i];
+            if (c == '<')
+            {
+                var close = text.IndexOf('>', i + 1);
+                if (close > i + 1)
+                {
+                    i = close + 1;
+                    continue;
+                }
+            }
+            plain.Append(c);
+            i++;
+        }
+        return plain.ToString();
+    }
+}
