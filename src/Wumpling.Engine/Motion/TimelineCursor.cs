@@ -9,6 +9,9 @@ namespace Wumpling.Engine.Motion;
 /// </summary>
 internal sealed class TimelineCursor
 {
+    // Frame times add up with rounding: a key at 1.25 s is reached on the 75th frame of 1/60 s, not the 76th.
+    private const float Tolerance = 1e-5f;
+
     private Timeline? _timeline;
     private SceneObject?[] _objects = [];
     private IColorTarget?[] _colors = [];
@@ -142,7 +145,7 @@ internal sealed class TimelineCursor
                 case TimelineTrackKind.Cue:
                     for (var k = 0; k < keys.Length; k++)
                     {
-                        if (keys[k].Time > from && keys[k].Time <= time)
+                        if (keys[k].Time > from + Tolerance && keys[k].Time <= time + Tolerance)
                             Fire(i, track.Path, cueRaised, log, o);
                     }
                     break;
@@ -167,7 +170,7 @@ internal sealed class TimelineCursor
     private static TimelineKey? Held(TimelineKey[] keys, float time)
     {
         TimelineKey? held = null;
-        for (var k = 0; k < keys.Length && keys[k].Time <= time; k++)
+        for (var k = 0; k < keys.Length && keys[k].Time <= time + Tolerance; k++)
             held = keys[k];
         return held;
     }
