@@ -1,5 +1,6 @@
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Scenes;
+using Wumpling.Engine.Ui;
 
 namespace Wumpling.Game;
 
@@ -17,15 +18,15 @@ public class GameInit : Component
     public static GameInit? instance;
 
     /// <summary>The loading screen's canvas; authored, not read.</summary>
-    public SceneObject? targetCanvas;
+    public Canvas? targetCanvas;
 
     private SceneLoad? asyncOperation;
 
     /// <summary>The progress bar, whose fill amount shows the progress; may be absent.</summary>
-    internal IFillImage? progressSlider;
+    public UiImage? progressSlider;
 
     /// <summary>The version label.</summary>
-    internal ILabel? versionText;
+    public UiText? versionText;
 
     /// <summary>The game scene's load once it has started.</summary>
     internal SceneLoad? Load => asyncOperation;
@@ -54,7 +55,7 @@ public class GameInit : Component
     {
         if (!progressSlider.Exists())
             return;
-        progressSlider.fillAmount = LoadingProgress.Next(progressSlider.fillAmount, asyncOperation, Stage.Clock.UnscaledDeltaTime);
+        progressSlider.FillAmount = LoadingProgress.Next(progressSlider.FillAmount, asyncOperation, Stage.Clock.UnscaledDeltaTime);
     }
 
     private void ShowVersion()
@@ -62,7 +63,7 @@ public class GameInit : Component
         if (!versionText.Exists())
             return;
         versionText.SceneObject.SetActive(true);
-        versionText.text = LoadingProgress.VersionLabel();
+        versionText.Text = LoadingProgress.VersionLabel();
     }
 
     /// <summary>A developer aid kept with the loading scene: erases every stored key.</summary>

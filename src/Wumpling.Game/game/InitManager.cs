@@ -1,5 +1,6 @@
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Scenes;
+using Wumpling.Engine.Ui;
 
 namespace Wumpling.Game;
 
@@ -27,10 +28,10 @@ public class InitManager : Component
     private SceneLoad? asyncOperation;
 
     /// <summary>The progress bar, whose fill amount shows the progress; may be absent.</summary>
-    internal IFillImage? progressSlider;
+    public UiImage? progressSlider;
 
     /// <summary>The version label; may be absent.</summary>
-    internal ILabel? versionText;
+    public UiText? versionText;
 
     internal SceneLoad? Load => asyncOperation;
 
@@ -54,7 +55,7 @@ public class InitManager : Component
     {
         if (!progressSlider.Exists())
             return;
-        progressSlider.fillAmount = LoadingProgress.Next(progressSlider.fillAmount, asyncOperation, Stage.Clock.UnscaledDeltaTime);
+        progressSlider.FillAmount = LoadingProgress.Next(progressSlider.FillAmount, asyncOperation, Stage.Clock.UnscaledDeltaTime);
     }
 
     private void ShowVersion()
@@ -62,7 +63,7 @@ public class InitManager : Component
         if (!versionText.Exists())
             return;
         versionText.SceneObject.SetActive(true);
-        versionText.text = LoadingProgress.VersionLabel();
+        versionText.Text = LoadingProgress.VersionLabel();
     }
 
     /// <summary>A developer aid kept with the loading scene: erases every stored key.</summary>

@@ -24,28 +24,3 @@ internal sealed class FakeScenes : ISceneSource
         }
     }
 }
-
-/// <summary>A bar whose fill the start-up components drive, recording each value they set.</summary>
-internal sealed class FakeFill : Component, IFillImage
-{
-    private float _fill;
-
-    public List<(float Fill, bool Loading)> Seen = new();
-
-    public Func<bool> Loading = () => false;
-
-    public float fillAmount
-    {
-        get => _fill;
-        set
-        {
-            _fill = value;
-            Seen.Add((value, Loading()));
-        }
-    }
-}
-
-internal sealed class FakeLabel : Component, ILabel
-{
-    public string text { get; set; } = "";
-}

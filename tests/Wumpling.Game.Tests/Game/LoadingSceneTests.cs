@@ -1,4 +1,6 @@
 using Wumpling.Engine.Core;
+using Wumpling.Engine.Drawing;
+using Wumpling.Engine.Ui;
 
 namespace Wumpling.Game.Tests.Game;
 
@@ -16,15 +18,14 @@ public sealed class LoadingSceneTests
     public void The_bar_creeps_to_0_4_before_the_load_and_follows_it_up_to_0_8(float fill, float? load, float dt, float expected) =>
         Assert.Equal(expected, LoadingProgress.Next(fill, load, dt), 5);
 
-    private static GameInit StartUp(GameHost game, FakeFill? bar = null)
+    private static GameInit StartUp(GameHost game, UiImage? bar = null)
     {
         game.Stage.Scenes.Source = new FakeScenes();
         var obj = game.Stage.CreateObject("Init");
         var init = obj.AddComponent<GameInit>();
         if (bar is not null)
         {
-            obj.AddComponent(bar);
-            bar.Loading = () => init.Load is not null;
+            game.Stage.CreateObject("Bar", isUi: true).AddComponent(bar);
             init.progressSlider = bar;
         }
         return init;
@@ -54,14 +55,19 @@ public sealed class LoadingSceneTests
     public void The_bar_stays_within_0_4_before_the_load_and_0_8_during_it_and_the_game_scene_replaces_it()
     {
         using var game = new GameHost();
-        var bar = new FakeFill { fillAmount = 0.3995f };
+        var bar = new UiImage { Type = ImageType.Filled, FillAmount = 0.3995f };
         var init = StartUp(game, bar);
+        var before = new List<float>();
+        var during = new List<float>();
 
-        Assert.True(game.StepUntilReal(() => GameSceneLoaded(game)));
+        Assert.True(game.StepUntilReal(() =>
+        {
+            if (!init.IsDestroyed)
+                (init.Load is null ? before : during).Add(bar.FillAmount);
+            return GameSceneLoaded(game);
+        }));
 
         Assert.True(init.IsDestroyed);
-        var before = bar.Seen.Where(s => !s.Loading).Select(s => s.Fill).ToList();
-        var during = bar.Seen.Where(s => s.Loading).Select(s => s.Fill).ToList();
         Assert.Equal(0.4f, before.Max());
         Assert.NotEmpty(during);
         Assert.All(during, f => Assert.InRange(f, 0.4f, 0.8f));
@@ -84,8 +90,8 @@ public sealed class LoadingSceneTests
         game.Stage.Scenes.Source = new FakeScenes();
         var obj = game.Stage.CreateObject("Init");
         var init = obj.AddComponent<InitManager>();
-        var labelObject = game.Stage.CreateObject("Version");
-        var label = labelObject.AddComponent<FakeLabel>();
+        var labelObject = game.Stage.CreateObject("Version", isUi: true);
+        var label = labelObject.AddComponent<UiText>();
         labelObject.SetActive(false);
         init.versionText = label;
 
@@ -94,8 +100,8 @@ public sealed class LoadingSceneTests
         Assert.Same(init, InitManager.instance);
         Assert.NotNull(init.Load);
         Assert.True(labelObject.ActiveSelf);
-        Assert.Matches(@"^v-\d+\.\d+", label.text);
-        Assert.DoesNotContain('+', label.text);
+        Assert.Matches(@"^v-\d+\.\d+", label.Text);
+        Assert.DoesNotContain('+', label.Text);
         Assert.True(game.StepUntilReal(() => GameSceneLoaded(game)));
     }
 }
