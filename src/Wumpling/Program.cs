@@ -1,1 +1,37 @@
-return 0;
+using System.CommandLine;
+using Wumpling;
+using Wumpling.Engine.Core;
+
+var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible at 1/60 s a frame." };
+var seconds = new Option<double?>("--seconds") { Description = "Play this many seconds, then quit (headless: game time; in the window: real time)." };
+var frames = new Option<long?>("--frames") { Description = "Play this many frames, then quit." };
+var dataDir = new Option<string?>("--data-dir") { Description = "Keep the stored settings and the log in this directory." };
+var logLevel = new Option<LogLevel>("--log-level") { Description = "The lowest level written to the log: Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info };
+var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window to this path (see --screenshot-at)." };
+var screenshotAt = new Option<double>("--screenshot-at") { Description = "Seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 2.0 };
+
+seconds.Validators.Add(r =>
+{
+    if (r.GetValueOrDefault<double?>() is { } s && !(s >= 0 && double.IsFinite(s)))
+        r.AddError("--seconds takes a number of seconds, zero or more");
+});
+frames.Validators.Add(r =>
+{
+    if (r.GetValueOrDefault<long?>() is < 0)
+        r.AddError("--frames takes a number of frames, zero or more");
+});
+
+var root = new RootCommand("Wumpling: an interactive picture story about a newborn pet growing up.")
+{
+    headless, seconds, frames, dataDir, logLevel, screenshot, screenshotAt,
+};
+root.SetAction(parse => GameHost.Run(new ProgramOptions(
+    parse.GetValue(headless),
+    parse.GetValue(seconds),
+    parse.GetValue(frames),
+    parse.GetValue(dataDir),
+    parse.GetValue(logLevel),
+    parse.GetValue(screenshot),
+    parse.GetValue(screenshotAt))));
+
+return root.Parse(args).Invoke();

@@ -20,6 +20,7 @@ public sealed class AssetLibrary
         RegisterLoader((library, path) => new TextAsset(path, File.ReadAllText(library.FullPath(path))));
         RegisterLoader(Sprite.Load);
         RegisterLoader(AudioClip.Load);
+        Motion.Timeline.Register(this);
     }
 
     /// <summary>The assets folder beside the program.</summary>

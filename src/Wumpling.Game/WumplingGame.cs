@@ -1,0 +1,24 @@
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Scenes;
+
+namespace Wumpling.Game;
+
+/// <summary>Puts the game onto a stage: its component types, its two scenes and the class-wide stage holder.</summary>
+public static class WumplingGame
+{
+    /// <summary>
+    /// Registers the engine's and the game's components, points the stage's scenes at the game's scene files
+    /// (0 the loading scene, 1 the game scene) and attaches the stage for the game's class-wide code.
+    /// </summary>
+    public static FileSceneSource Install(Stage stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        var registry = new ComponentRegistry();
+        EngineComponents.Register(registry);
+        GameComponents.Register(registry);
+        var source = new FileSceneSource(stage.Assets, registry, FileSceneSource.GameScenes);
+        stage.Scenes.Source = source;
+        GameContext.Attach(stage);
+        return source;
+    }
+}

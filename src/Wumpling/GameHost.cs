@@ -1,0 +1,134 @@
+using System.Runtime.InteropServices;
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Media;
+using Wumpling.Engine.Platform;
+using Wumpling.Engine.Scenes;
+using Wumpling.Engine.Storage;
+using Wumpling.Game;
+using Wumpling.Window;
+
+namespace Wumpling;
+
+/// <summary>Puts the program together (data directory, log, store, stage, game) and runs it in the window or headless.</summary>
+internal static class GameHost
+{
+    /// <summary>The fixed frame time of a headless run.</summary>
+    public const float HeadlessFrameSeconds = 1f / 60f;
+
+    public const string LogFileName = "wumpling.log";
+
+    /// <summary>Exit code when a scene file is broken.</summary>
+    private const int BrokenScene = 3;
+
+    public static int Run(ProgramOptions options)
+    {
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"wumpling: the data directory cannot be used: {e.Message}");
+            return 2;
+        }
+
+        using var log = new Log { MinimumLevel = options.LogLevel };
+        log.AddSink(new ConsoleLogSink());
+        log.AddSink(new FileLogSink(Path.Combine(dataDirectory, LogFileName)));
+        var store = KeyValueStore.Open(DataDirectory.StorePath(dataDirectory), log);
+        using var stage = new Stage(log, store) { Assets = new AssetLibrary(AssetLibrary.DefaultRoot) };
+        WumplingGame.Install(stage);
+        log.Info($"Wumpling {AppInfo.Version} starting{(options.Headless ? " headless" : string.Empty)}; data in '{dataDirectory}'");
+
+        try
+        {
+            stage.Scenes.Load(0);
+        }
+        catch (SceneLoadException e)
+        {
+            log.Error(e.Message);
+            return BrokenScene;
+        }
+
+        return options.Headless ? RunHeadless(stage, options) : RunWindow(stage, options);
+    }
+
+    private static int RunHeadless(Stage stage, ProgramOptions options)
+    {
+        using var stop = new StopSignal();
+        long frames = 0;
+        while (!stop.Requested && !stage.QuitRequested)
+        {
+            if (options.Frames is { } f && frames >= f)
+                break;
+            if (options.Seconds is { } s && stage.Clock.Time >= s - 1e-9)
+                break;
+            stage.Step(HeadlessFrameSeconds);
+            frames++;
+            if (stage.Scenes.LastFailure is not null)
+            {
+                stage.Quit();
+                return BrokenScene;
+            }
+        }
+        stage.Quit();
+        stage.Log.Info($"Wumpling quit after {frames} frames ({stage.Clock.Time:0.##} s of game time)");
+        return 0;
+    }
+
+    private static int RunWindow(Stage stage, ProgramOptions options)
+    {
+        var windowOptions = new WindowOptions
+        {
+            Seconds = options.Seconds,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAt = options.ScreenshotAt,
+        };
+        using var window = new DesktopWindow(stage, windowOptions);
+        if (!window.Open())
+            return 1;
+        using var stop = new StopSignal();
+        while (!stop.Requested && window.RunFrame())
+        {
+            if (stage.Scenes.LastFailure is not null)
+            {
+                window.Close();
+                return BrokenScene;
+            }
+        }
+        window.Close();
+        return 0;
+    }
+
+    /// <summary>Ctrl+C or a termination request ends the run as closing the window would: quit hooks run, the store is saved.</summary>
+    private sealed class StopSignal : IDisposable
+    {
+        private readonly PosixSignalRegistration[] _registrations;
+        private volatile bool _requested;
+
+        public StopSignal()
+        {
+            _registrations =
+            [
+                PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
+                PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
+            ];
+        }
+
+        public bool Requested => _requested;
+
+        private void Handle(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            _requested = true;
+        }
+
+        public void Dispose()
+        {
+            foreach (var r in _registrations)
+                r.Dispose();
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using Wumpling.Engine.Core;
+
+namespace Wumpling;
+
+/// <summary>What the command line asked for.</summary>
+/// <param name="Headless">Run without a window at a fixed frame time.</param>
+/// <param name="Seconds">Play this long, then quit (headless: game time; window: real time).</param>
+/// <param name="Frames">Play this many frames, then quit.</param>
+/// <param name="DataDirectory">Where the store and the log live; null for the user's data directory.</param>
+/// <param name="LogLevel">The lowest level written to the log.</param>
+/// <param name="ScreenshotPath">Write a PNG of the window here.</param>
+/// <param name="ScreenshotAt">Real seconds after start at which the screenshot is taken.</param>
+public readonly record struct ProgramOptions(
+    bool Headless,
+    double? Seconds,
+    long? Frames,
+    string? DataDirectory,
+    LogLevel LogLevel,
+    string? ScreenshotPath,
+    double ScreenshotAt);
