@@ -32,7 +32,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Runs in real time, unaffected by the time scale.</summary>
     public bool unscaledTime;
 
-    /// <summary>Seed of the system's random numbers; 0 picks a different one each time it is created.</summary>
+    /// <summary>Seed of the system's random numbers, taken at each play; 0 picks a different one each time it is created.</summary>
     public int seed;
 
     // ---- emission ----
@@ -147,6 +147,9 @@ public sealed class ParticleSystem : Component
     {
         if (!_playing || !_emitting)
         {
+            // A set seed makes every play look the same.
+            if (seed != 0)
+                _random = new Random(seed);
             EnsureReady();
             _playing = true;
             _emitting = true;
@@ -192,10 +195,14 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnCreated()
     {
-        // A template copy starts with the template's random numbers and buffer; it needs its own.
+        // A template copy starts with the template's random numbers, buffer and cycle; it needs its own.
         _random = null;
         _particles = [];
         _count = 0;
+        _playing = false;
+        _emitting = false;
+        _time = 0f;
+        _burstsFired = 0;
         SimulatorSlot = -1;
         EnsureReady();
         if (playOnCreated)
