@@ -1,7 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using Wumpling.Engine.Core;
+using Wumpling.Engine.Drawing;
+using Wumpling.Engine.Media;
+using Wumpling.Engine.Platform;
+using Wumpling.Engine.Ui;
 
 namespace Wumpling.Window;
 
@@ -17,7 +22,10 @@ public sealed class DesktopWindow : IDisposable
     private readonly WindowOptions _options;
     private readonly WindowInput _input = new();
     private readonly Stopwatch _clock = new();
-    private Painter? _painter;
+    private DrawListPainter? _painter;
+    private DrawListBuilder? _drawing;
+    private WindowAudioDevice? _audio;
+    private IRumbleSink? _rumble;
     private double _lastFrameAt;
     private long _frames;
     private bool _screenshotDone;
@@ -33,9 +41,6 @@ public sealed class DesktopWindow : IDisposable
             throw new ArgumentOutOfRangeException(nameof(options), options.ScreenshotAt, "the screenshot time is zero or more seconds");
         _options = options;
     }
-
-    /// <summary>Draws the frame onto the canvas; until the stage's draw list is drawn here, a host may draw itself.</summary>
-    public Action<Painter>? Draw { get; set; }
 
     /// <summary>Frames presented so far.</summary>
     public long FrameCount => _frames;
@@ -89,15 +94,37 @@ public sealed class DesktopWindow : IDisposable
             FitToMonitor();
         Raylib.SetWindowMinSize(180, 320);
         var font = GameFont.Load(Path.Combine(_stage.Assets.Root, _options.FontPath), _stage.Log.Warning);
-        _painter = new Painter(new TextureCache(_stage.Assets, _stage.Log), font);
+        _painter = new DrawListPainter(new TextureCache(_stage.Assets, _stage.Log), font);
+        _drawing = DrawListBuilder.Of(_stage);
+        _drawing.TextMeasurer = _painter.Measurer;
+        OpenAudio();
+        if (_stage.Haptics is RecordingHaptics haptics && haptics.Rumble is null)
+        {
+            _rumble = new GamepadRumble();
+            haptics.Rumble = _rumble;
+        }
         _lastFrameAt = _clock.Elapsed.TotalSeconds;
         return true;
+    }
+
+    /// <summary>Puts sound through the native device, or keeps the stage's silent one and says once that sound is off.</summary>
+    private void OpenAudio()
+    {
+        _audio = _options.Audio ? WindowAudioDevice.TryOpen(_stage.Assets, _stage.Log) : null;
+        if (_audio is not null)
+        {
+            _stage.Audio = _audio;
+            return;
+        }
+        if (_stage.Audio is not SilentAudioDevice)
+            _stage.Audio = new SilentAudioDevice();
+        ((SilentAudioDevice)_stage.Audio).ReportSoundOff(_stage.Log, _options.Audio ? "the system has no sound output" : "turned off");
     }
 
     private static void FitToMonitor()
     {
         var monitor = Raylib.GetCurrentMonitor();
-        var (w, h) = CanvasView.DefaultWindowSize(Raylib.GetMonitorHeight(monitor));
+        var (w, h) = WindowSize.ForMonitor(Raylib.GetMonitorHeight(monitor));
         if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight())
             return;
         Raylib.SetWindowSize(w, h);
@@ -111,7 +138,7 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Runs one frame: input, lifecycle, the stage's step, drawing. False once the app should quit.</summary>
     public bool RunFrame()
     {
-        if (!_open || _painter is null)
+        if (!_open || _painter is null || _drawing is null)
             throw new InvalidOperationException("the window is not open");
         if (Raylib.WindowShouldClose() || _stage.QuitRequested || _stage.HasQuit || LimitReached())
             return false;
@@ -126,18 +153,18 @@ public sealed class DesktopWindow : IDisposable
         _lastFrameAt = now;
         _stage.Step(dt);
 
-        var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var canvasArea = CanvasFit.For(screen, CanvasFit.DefaultReferenceSize).ScreenArea;
         Raylib.BeginDrawing();
-        _painter.BeginCanvas(view, _options.BarColor);
         try
         {
-            Draw?.Invoke(_painter);
+            _painter.Paint(_drawing.List, canvasArea, _options.BarColor);
         }
         catch (Exception e)
         {
-            _stage.Log.Exception("drawing the frame", e);
+            Raylib.EndScissorMode();
+            _stage.Log.Exception("painting the frame", e);
         }
-        _painter.EndCanvas();
         if (!_screenshotDone && _options.ScreenshotPath is { } path && now >= _options.ScreenshotAt)
         {
             _screenshotDone = true;
@@ -220,6 +247,15 @@ public sealed class DesktopWindow : IDisposable
             return;
         _painter?.Dispose();
         _painter = null;
+        if (_audio is not null)
+        {
+            if (ReferenceEquals(_stage.Audio, _audio))
+                _stage.Audio = new SilentAudioDevice();
+            _audio.Dispose();
+            _audio = null;
+        }
+        if (_stage.Haptics is RecordingHaptics haptics && ReferenceEquals(haptics.Rumble, _rumble))
+            haptics.Rumble = null;
         Raylib.CloseWindow();
         NativeLog.Detach();
         _open = false;

@@ -2,7 +2,8 @@ namespace Wumpling.Window;
 
 /// <summary>
 /// The advance of each glyph of a loaded font, copied out of the native font once so that measuring text
-/// never crosses into native code. Measures exactly as the native text drawing steps glyph by glyph.
+/// never crosses into native code. Advances are as the native text drawing steps them, glyph by glyph
+/// with no extra spacing.
 /// </summary>
 public sealed class GlyphMetrics
 {
@@ -29,15 +30,4 @@ public sealed class GlyphMetrics
     /// <summary>Advance of <paramref name="codepoint"/> in pixels at <paramref name="fontSize"/>.</summary>
     public float Advance(int codepoint, float fontSize) =>
         (_advances.TryGetValue(codepoint, out var a) ? a : _fallbackAdvance) * (fontSize / BaseSize);
-
-    /// <summary>Width of a run of codepoints on one line at <paramref name="fontSize"/>, with <paramref name="spacing"/> between glyphs.</summary>
-    public float Measure(ReadOnlySpan<int> codepoints, float fontSize, float spacing = 0f)
-    {
-        if (codepoints.IsEmpty)
-            return 0f;
-        var width = 0f;
-        for (var i = 0; i < codepoints.Length; i++)
-            width += Advance(codepoints[i], fontSize);
-        return width + (codepoints.Length - 1) * spacing;
-    }
 }

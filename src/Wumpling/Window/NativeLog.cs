@@ -40,7 +40,12 @@ internal static unsafe partial class NativeLog
             if (log is null)
                 return;
             var text = Format(format, args);
+            if (text.Contains("Vibration", StringComparison.Ordinal) && text.Contains("not available", StringComparison.Ordinal))
+                GamepadRumble.NotSupported = true;
             var engineLevel = level >= (int)TraceLogLevel.Error ? LogLevel.Error : level >= (int)TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Info;
+            // A missing sound device is reported by the audio fallback in the game's own words.
+            if (engineLevel == LogLevel.Warning && text.StartsWith("AUDIO:", StringComparison.Ordinal))
+                engineLevel = LogLevel.Info;
             log.Write(engineLevel, "window: " + text);
         }
         catch

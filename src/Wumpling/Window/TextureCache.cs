@@ -25,14 +25,14 @@ public sealed class TextureCache : IDisposable
 
     public int Count => _textures.Count;
 
-    /// <summary>The texture of <paramref name="sprite"/>; false when its file does not load.</summary>
-    public bool TryGet(Sprite sprite, out Texture2D texture)
+    /// <summary>The texture of the picture at <paramref name="assetPath"/>; false when its file does not load.</summary>
+    public bool TryGet(string assetPath, out Texture2D texture)
     {
-        ArgumentNullException.ThrowIfNull(sprite);
-        if (!_textures.TryGetValue(sprite.AssetPath, out texture))
+        ArgumentNullException.ThrowIfNull(assetPath);
+        if (!_textures.TryGetValue(assetPath, out texture))
         {
-            texture = Load(sprite.AssetPath);
-            _textures[sprite.AssetPath] = texture;
+            texture = Load(assetPath);
+            _textures[assetPath] = texture;
         }
         return texture.Id != 0;
     }

@@ -4,12 +4,15 @@ using Wumpling.Engine.Input;
 
 namespace Wumpling.Window;
 
-/// <summary>Copies the window's keyboard and mouse into the stage's raw input each frame.</summary>
+/// <summary>
+/// Copies the window's keyboard and mouse into the stage's raw input each frame. The left button is touch 0;
+/// a click with Shift or Ctrl held pins an extra finger (see <see cref="DesktopTouches"/>).
+/// </summary>
 internal sealed class WindowInput
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     private static readonly KeyboardKey[] NativeKeys = BuildKeyMap();
-    private readonly List<Touch> _touches = new(4);
+    private readonly DesktopTouches _touches = new();
 
     public void Write(InputState input)
     {
@@ -20,12 +23,10 @@ internal sealed class WindowInput
                 input.SetRawKey(Keys[i], Raylib.IsKeyDown(native));
         }
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var mouse = Raylib.GetMousePosition();
-        input.SetRawPointer(mouse);
-        _touches.Clear();
-        if (Raylib.IsMouseButtonDown(MouseButton.Left))
-            _touches.Add(new Touch(0, mouse));
-        input.SetRawTouches(_touches);
+        var modifier = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)
+            || Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        _touches.Update(input, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left), modifier);
     }
 
     private static KeyboardKey[] BuildKeyMap()

@@ -1,0 +1,333 @@
+using System.Numerics;
+using Raylib_cs;
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Drawing;
+using EngineColor = Wumpling.Engine.Core.Color;
+using NativeColor = Raylib_cs.Color;
+
+namespace Wumpling.Window;
+
+/// <summary>
+/// Paints the engine's draw list with native calls: flat and gradient rectangles with square or rounded
+/// corners, pictures (tinted, turned, flipped, nine-sliced, cut by a fill) and laid-out text. Everything is
+/// kept inside the canvas's area; the rest of the window shows the letterbox bars.
+/// Painting allocates nothing once the textures are loaded.
+/// </summary>
+public sealed class DrawListPainter : IDisposable
+{
+    private int[] _codepoints = new int[256];
+    private RectF _scissor;
+    private bool _scissorOn;
+
+    public DrawListPainter(TextureCache textures, GameFont font)
+    {
+        Textures = textures ?? throw new ArgumentNullException(nameof(textures));
+        Font = font ?? throw new ArgumentNullException(nameof(font));
+        Measurer = new FontMeasurer(font.Metrics);
+    }
+
+    public TextureCache Textures { get; }
+
+    public GameFont Font { get; }
+
+    /// <summary>The measurer the engine lays text out with, so its lines fit what is painted.</summary>
+    public FontMeasurer Measurer { get; }
+
+    /// <summary>
+    /// Clears the window to <paramref name="bars"/>, fills <paramref name="canvasArea"/> (screen pixels) with the
+    /// list's clear colour and paints every command inside it. Call between BeginDrawing and EndDrawing.
+    /// </summary>
+    public void Paint(DrawList list, RectF canvasArea, EngineColor bars)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        Raylib.ClearBackground(ToNative(bars));
+        FillRect(canvasArea.X, canvasArea.Y, canvasArea.Width, canvasArea.Height, ToNative(list.ClearColor));
+        _scissorOn = false;
+        var commands = list.Commands;
+        var lines = list.Lines;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var clip = c.HasClip ? canvasArea.Intersect(c.Clip) : canvasArea;
+            if (clip.Width <= 0f || clip.Height <= 0f)
+                continue;
+            SetScissor(clip);
+            switch (c.Kind)
+            {
+                case DrawKind.Rect:
+                    PaintRect(in c);
+                    break;
+                case DrawKind.Sprite:
+                    PaintSprite(in c);
+                    break;
+                case DrawKind.Text:
+                    if (c.LineCount > 0 && c.FirstLine >= 0 && c.FirstLine + c.LineCount <= lines.Length)
+                        PaintText(in c, lines.Slice(c.FirstLine, c.LineCount));
+                    break;
+            }
+        }
+        if (_scissorOn)
+            Raylib.EndScissorMode();
+        _scissorOn = false;
+    }
+
+    /// <summary>Just the bars and an empty canvas, for a frame without a draw list.</summary>
+    public static void PaintEmpty(RectF canvasArea, EngineColor bars, EngineColor canvas)
+    {
+        Raylib.ClearBackground(ToNative(bars));
+        FillRect(canvasArea.X, canvasArea.Y, canvasArea.Width, canvasArea.Height, ToNative(canvas));
+    }
+
+    private void SetScissor(RectF clip)
+    {
+        // Each change of scissor flushes the batch, so only change it when the rectangle does.
+        if (_scissorOn && clip == _scissor)
+            return;
+        _scissor = clip;
+        _scissorOn = true;
+        var x0 = (int)MathF.Floor(clip.X);
+        var y0 = (int)MathF.Floor(clip.Y);
+        var x1 = (int)MathF.Ceiling(clip.XMax);
+        var y1 = (int)MathF.Ceiling(clip.YMax);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    // ---- rectangles ----
+
+    private static void PaintRect(in DrawCommand c)
+    {
+        var top = ToNative(c.Color);
+        var bottom = c.HasGradient ? ToNative(c.BottomColor) : top;
+        if ((top.A == 0 && bottom.A == 0) || c.Size.X <= 0f || c.Size.Y <= 0f)
+            return;
+        var at = BeginLocal(in c);
+        var radius = Math.Min(c.CornerRadius, Math.Min(c.Size.X, c.Size.Y) * 0.5f);
+        if (radius >= 0.5f)
+            RoundedRect(at.X, at.Y, c.Size.X, c.Size.Y, radius, top, bottom);
+        else if (c.HasGradient)
+            GradientRect(at.X, at.Y, c.Size.X, c.Size.Y, top, bottom);
+        else
+            FillRect(at.X, at.Y, c.Size.X, c.Size.Y, top);
+        EndLocal(in c);
+    }
+
+    private static void FillRect(float x, float y, float w, float h, NativeColor color)
+    {
+        if (color.A != 0 && w > 0f && h > 0f)
+            Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), color);
+    }
+
+    private static void GradientRect(float x, float y, float w, float h, NativeColor top, NativeColor bottom)
+    {
+        // Counter-clockwise on screen, as the native side culls the other winding.
+        Rlgl.Begin(DrawMode.Quads);
+        Vertex(x, y, top);
+        Vertex(x, y + h, bottom);
+        Vertex(x + w, y + h, bottom);
+        Vertex(x + w, y, top);
+        Rlgl.End();
+    }
+
+    /// <summary>A rounded rectangle as a fan from its centre, each vertex shaded by its height, so gradients stay exact.</summary>
+    private static void RoundedRect(float x, float y, float w, float h, float r, NativeColor top, NativeColor bottom)
+    {
+        var segments = Math.Clamp((int)(r * 0.35f), 3, 24);
+        var cx = x + w * 0.5f;
+        var cy = y + h * 0.5f;
+        var centre = Lerp(top, bottom, 0.5f);
+        Rlgl.Begin(DrawMode.Triangles);
+        // Corners clockwise on screen from the top-left: centres of their arcs and starting angles.
+        Span<Vector2> corners = [new(x + r, y + r), new(x + w - r, y + r), new(x + w - r, y + h - r), new(x + r, y + h - r)];
+        Span<float> starts = [MathF.PI, 1.5f * MathF.PI, 0f, 0.5f * MathF.PI];
+        var first = Vector2.Zero;
+        var previous = Vector2.Zero;
+        var have = false;
+        for (var k = 0; k < 4; k++)
+        {
+            for (var s = 0; s <= segments; s++)
+            {
+                var a = starts[k] + 0.5f * MathF.PI * s / segments;
+                var p = corners[k] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                if (have)
+                    Triangle(cx, cy, centre, previous, p, y, h, top, bottom);
+                else
+                    first = p;
+                previous = p;
+                have = true;
+            }
+        }
+        Triangle(cx, cy, centre, previous, first, y, h, top, bottom);
+        Rlgl.End();
+    }
+
+    private static void Triangle(float cx, float cy, NativeColor centre, Vector2 a, Vector2 b, float y, float h, NativeColor top, NativeColor bottom)
+    {
+        // a → b runs clockwise round the rim; centre, b, a is counter-clockwise on screen.
+        Vertex(cx, cy, centre);
+        Vertex(b.X, b.Y, Lerp(top, bottom, (b.Y - y) / h));
+        Vertex(a.X, a.Y, Lerp(top, bottom, (a.Y - y) / h));
+    }
+
+    private static void Vertex(float x, float y, NativeColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    private static NativeColor Lerp(NativeColor a, NativeColor b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new NativeColor(
+            (byte)MathF.Round(a.R + (b.R - a.R) * t),
+            (byte)MathF.Round(a.G + (b.G - a.G) * t),
+            (byte)MathF.Round(a.B + (b.B - a.B) * t),
+            (byte)MathF.Round(a.A + (b.A - a.A) * t));
+    }
+
+    // ---- pictures ----
+
+    private void PaintSprite(in DrawCommand c)
+    {
+        var tint = ToNative(c.Color);
+        if (tint.A == 0 || c.Size.X <= 0f || c.Size.Y <= 0f || c.SpritePath is null || !Textures.TryGet(c.SpritePath, out var texture))
+            return;
+        // The command counts in picture pixels; the file may hold more or fewer.
+        var kx = c.SpriteSize.X > 0f ? texture.Width / c.SpriteSize.X : 1f;
+        var ky = c.SpriteSize.Y > 0f ? texture.Height / c.SpriteSize.Y : 1f;
+        var src = c.SourceRect.Width > 0f && c.SourceRect.Height > 0f
+            ? new Rectangle(c.SourceRect.X * kx, c.SourceRect.Y * ky, c.SourceRect.Width * kx, c.SourceRect.Height * ky)
+            : new Rectangle(0, 0, texture.Width, texture.Height);
+        if (c.ImageType == ImageType.Sliced && !c.Border.IsZero)
+        {
+            PaintSliced(in c, texture, src, kx, ky, tint);
+            return;
+        }
+        if (c.FlipX)
+            src.Width = -src.Width;
+        if (c.FlipY)
+            src.Height = -src.Height;
+        var dest = new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y);
+        Raylib.DrawTexturePro(texture, src, dest, c.Size * c.Pivot, c.Rotation, tint);
+    }
+
+    private static void PaintSliced(in DrawCommand c, Texture2D texture, Rectangle src, float kx, float ky, NativeColor tint)
+    {
+        var at = BeginLocal(in c);
+        var scale = c.BorderScale > 0f ? c.BorderScale : 1f;
+        var b = c.Border;
+        float dl = b.Left * scale, dr = b.Right * scale, dt = b.Top * scale, db = b.Bottom * scale;
+        // Corners shrink together when the rectangle is smaller than its borders.
+        if (dl + dr > c.Size.X)
+        {
+            var k = c.Size.X / (dl + dr);
+            dl *= k;
+            dr *= k;
+        }
+        if (dt + db > c.Size.Y)
+        {
+            var k = c.Size.Y / (dt + db);
+            dt *= k;
+            db *= k;
+        }
+        Span<float> sx = [src.X, src.X + b.Left * kx, src.X + src.Width - b.Right * kx, src.X + src.Width];
+        Span<float> sy = [src.Y, src.Y + b.Top * ky, src.Y + src.Height - b.Bottom * ky, src.Y + src.Height];
+        Span<float> dx = [at.X, at.X + dl, at.X + c.Size.X - dr, at.X + c.Size.X];
+        Span<float> dy = [at.Y, at.Y + dt, at.Y + c.Size.Y - db, at.Y + c.Size.Y];
+        if (c.FlipX)
+        {
+            // A mirrored slice puts the right border's pixels on the left.
+            sx.Reverse();
+        }
+        if (c.FlipY)
+            sy.Reverse();
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var w = dx[col + 1] - dx[col];
+                var h = dy[row + 1] - dy[row];
+                if (w <= 0f || h <= 0f)
+                    continue;
+                var piece = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                // A negative width or height asks the native side to mirror the piece; it reads from the low edge.
+                if (piece.Width < 0f)
+                    piece.X += piece.Width;
+                if (piece.Height < 0f)
+                    piece.Y += piece.Height;
+                Raylib.DrawTexturePro(texture, piece, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, tint);
+            }
+        }
+        EndLocal(in c);
+    }
+
+    // ---- text ----
+
+    private void PaintText(in DrawCommand c, ReadOnlySpan<TextLineLayout> lines)
+    {
+        var tint = ToNative(c.Color);
+        if (tint.A == 0 || c.Text is null || !(c.FontSize > 0f))
+            return;
+        var turned = c.Rotation != 0f;
+        if (turned)
+        {
+            // Lines are placed unturned; turn them about the command's pivot point.
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(c.Position.X, c.Position.Y, 0f);
+            Rlgl.Rotatef(c.Rotation, 0f, 0f, 1f);
+            Rlgl.Translatef(-c.Position.X, -c.Position.Y, 0f);
+        }
+        // The glyphs fill one font size; the line is a little taller, so they sit in its middle.
+        var drop = (FontMeasurer.LineSpacing - 1f) * 0.5f * c.FontSize;
+        var text = c.Text.AsSpan();
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var start = Math.Clamp(line.Start, 0, text.Length);
+            var length = Math.Clamp(line.Length, 0, text.Length - start);
+            if (length == 0)
+                continue;
+            var n = Codepoints.Decode(text.Slice(start, length), ref _codepoints);
+            Font.Draw(_codepoints.AsSpan(0, n), new Vector2(line.X, line.Y + drop), c.FontSize, tint);
+        }
+        if (turned)
+            Rlgl.PopMatrix();
+    }
+
+    // ---- shared ----
+
+    /// <summary>Moves drawing into the command's frame (turned about its pivot); returns its top-left corner there.</summary>
+    private static Vector2 BeginLocal(in DrawCommand c)
+    {
+        var origin = c.Size * c.Pivot;
+        if (c.Rotation == 0f)
+            return c.Position - origin;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(c.Position.X, c.Position.Y, 0f);
+        Rlgl.Rotatef(c.Rotation, 0f, 0f, 1f);
+        return -origin;
+    }
+
+    private static void EndLocal(in DrawCommand c)
+    {
+        if (c.Rotation != 0f)
+            Rlgl.PopMatrix();
+    }
+
+    /// <summary>An engine colour as bytes; channels outside 0 to 1 (an overshooting fade) are clamped.</summary>
+    public static NativeColor ToNative(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => float.IsNaN(v) ? (byte)0 : (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    /// <summary>Smooths the pictures and glyphs loaded so far (a few pictures a frame, so no frame stalls long).</summary>
+    public void MakeMipmaps()
+    {
+        Font.MakeMipmaps();
+        Textures.MakeMipmaps(4);
+    }
+
+    public void Dispose()
+    {
+        Textures.Dispose();
+        Font.Dispose();
+    }
+}
