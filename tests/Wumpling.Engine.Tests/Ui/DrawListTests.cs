@@ -1,0 +1,188 @@
+using System.Numerics;
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Drawing;
+using Wumpling.Engine.Hosting;
+using Wumpling.Engine.Input;
+using Wumpling.Engine.Media;
+using Wumpling.Engine.Ui;
+
+namespace Wumpling.Engine.Tests.Ui;
+
+public class DrawListTests
+{
+    [Fact]
+    public void A_masked_child_is_drawn_only_inside_its_mask_and_one_wholly_outside_not_at_all()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var window = canvas.Box("Window", 540, 960, 200, 200);
+        window.Image();
+        window.AddComponent<UiMask>();
+        var wide = window.Box("Wide", 100, 100, 800, 50);
+        wide.Image();
+        var gone = window.Box("Gone", 1000, 100, 50, 50);
+        gone.Image();
+        host.Step();
+
+        var mask = Assert.Single(host.DrawList.CommandsFor(window));
+        Assert.False(mask.HasClip);
+        var child = Assert.Single(host.DrawList.CommandsFor(wide));
+        Assert.True(child.HasClip);
+        Assert.Equal(new RectF(440, 860, 200, 200), child.Clip);
+        Assert.Equal(new RectF(140, 935, 800, 50), child.Bounds);
+        Assert.Equal(new RectF(440, 935, 200, 50), child.VisibleBounds);
+        Assert.Empty(host.DrawList.CommandsFor(gone));
+        Assert.False(host.DrawList.IsVisible(gone));
+    }
+
+    [Fact]
+    public void World_pictures_come_first_by_sorting_order_then_canvases_by_sort_order_then_hierarchy()
+    {
+        using var host = new TestHost();
+        var top = host.Canvas("Top", sortOrder: 5);
+        var under = host.Stage.CreateObject("Under", null, isUi: true);
+        under.AddComponent<Canvas>();
+        var cameraObject = host.Stage.CreateObject("Camera");
+        cameraObject.AddComponent<Camera>();
+        var picture = new Sprite("sprites/tree.png", 100, 100);
+        var high = host.Stage.CreateObject("High");
+        var highView = high.AddComponent<SpriteView>();
+        highView.Sprite = picture;
+        highView.SortingOrder = 2;
+        var low = host.Stage.CreateObject("Low");
+        low.AddComponent<SpriteView>().Sprite = picture;
+        var a = top.Box("A", 100, 100, 10, 10);
+        a.Image();
+        var b = top.Box("B", 100, 100, 10, 10);
+        b.Image();
+        var u = under.Box("U", 100, 100, 10, 10);
+        u.Image();
+        host.Step();
+
+        var order = new List<string>();
+        foreach (var c in host.DrawList.Commands)
+            order.Add(c.Object!.Name);
+        Assert.Equal(["Low", "High", "U", "A", "B"], order);
+    }
+
+    [Fact]
+    public void The_canvas_is_letterboxed_into_a_landscape_screen()
+    {
+        using var host = new TestHost();
+        host.Stage.Input.ScreenSize = new Vector2(1920, 1080);
+        var canvas = host.Canvas();
+        var full = host.Stage.CreateObject("Full", canvas, isUi: true);
+        var r = full.UiRect!;
+        r.AnchorMin = Vector2.Zero;
+        r.AnchorMax = Vector2.One;
+        r.SizeDelta = Vector2.Zero;
+        full.Image();
+        var corner = canvas.Box("Corner", 50, 50, 100, 100);
+        corner.Image();
+        host.Step();
+
+        var scale = 1080f / 1920f;
+        var left = (1920 - 1080 * scale) / 2;
+        AssertNear(new RectF(left, 0, 1080 * scale, 1080), host.DrawList.CommandsFor(full)[0].Bounds);
+        AssertNear(new RectF(left, 1080 - 100 * scale, 100 * scale, 100 * scale), host.DrawList.CommandsFor(corner)[0].Bounds);
+        Assert.Equal(scale, canvas.GetComponent<Canvas>()!.ScaleFactor, 4);
+    }
+
+    [Fact]
+    public void A_filled_image_shows_its_fill_amount_from_its_origin_and_cuts_the_picture_alike()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var bar = canvas.Box("Bar", 540, 960, 800, 40);
+        var image = bar.Image(new Color(0.2f, 0.8f, 0.3f));
+        image.Sprite = new Sprite("sprites/bar.png", 200, 10);
+        image.Type = ImageType.Filled;
+        image.FillAmount = 0.25f;
+        host.Step();
+
+        var c = host.DrawList.CommandsFor(bar)[0];
+        Assert.Equal(new RectF(140, 940, 200, 40), c.Bounds);
+        Assert.Equal(new RectF(0, 0, 50, 10), c.SourceRect);
+
+        image.FillOrigin = FillOrigin.Right;
+        image.FillAmount = 2f; // clamped
+        host.Step();
+        Assert.Equal(new RectF(140, 940, 800, 40), host.DrawList.CommandsFor(bar)[0].Bounds);
+
+        image.FillAmount = 0f;
+        host.Step();
+        Assert.Empty(host.DrawList.CommandsFor(bar));
+    }
+
+    [Fact]
+    public void A_plain_rectangle_carries_its_scaled_corner_radius_gradient_and_tinted_alpha()
+    {
+        using var host = new TestHost();
+        host.Stage.Input.ScreenSize = new Vector2(540, 960);
+        var canvas = host.Canvas();
+        var sky = canvas.Box("Sky", 540, 960, 400, 400);
+        var image = sky.Image(Color.White.WithAlpha(0.5f));
+        image.CornerRadius = 40;
+        image.UseGradient = true;
+        image.GradientTop = new Color(0.4f, 0.7f, 1f);
+        image.GradientBottom = new Color(1f, 1f, 1f);
+        host.Step();
+
+        var c = host.DrawList.CommandsFor(sky)[0];
+        Assert.Equal(DrawKind.Rect, c.Kind);
+        Assert.Equal(20f, c.CornerRadius, 4);
+        Assert.True(c.HasGradient);
+        Assert.Equal(new Color(0.4f, 0.7f, 1f, 0.5f), c.Color);
+        Assert.Equal(new Color(1f, 1f, 1f, 0.5f), c.BottomColor);
+    }
+
+    [Fact]
+    public void A_scaled_and_turned_element_is_placed_about_its_pivot_and_its_children_follow()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var card = canvas.Box("Card", 540, 960, 200, 100);
+        card.Image();
+        card.Placement.LocalScale = new Vector3(2, 2, 1);
+        card.Placement.LocalRotationZ = 90;
+        var dot = card.Box("Dot", 200, 50, 10, 10); // at the card's right edge, middle
+        dot.Image();
+        host.Step();
+
+        var c = host.DrawList.CommandsFor(card)[0];
+        Assert.Equal(new Vector2(540, 960), c.Position);
+        Assert.Equal(new Vector2(400, 200), c.Size);
+        Assert.Equal(-90f, c.Rotation, 3);
+        // Turned a quarter counter-clockwise, the right edge is now above the centre: 200 units up, Y down on screen.
+        var d = host.DrawList.CommandsFor(dot)[0];
+        Assert.Equal(540f, d.Position.X, 2);
+        Assert.Equal(760f, d.Position.Y, 2);
+    }
+
+    [Fact]
+    public void A_sliced_image_passes_its_border_and_native_size_follows_the_picture()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var bubble = canvas.Box("Bubble", 540, 960, 10, 10);
+        var image = bubble.Image();
+        image.Sprite = new Sprite("ui/bubble.png", 64, 48) { Border = (16, 12, 16, 12) };
+        image.Type = ImageType.Sliced;
+        image.SetNativeSize();
+        host.Step();
+
+        var c = host.DrawList.CommandsFor(bubble)[0];
+        Assert.Equal(DrawKind.Sprite, c.Kind);
+        Assert.Equal("ui/bubble.png", c.SpritePath);
+        Assert.Equal(new SliceBorder(16, 12, 16, 12), c.Border);
+        Assert.Equal(new Vector2(64, 48), c.Size);
+    }
+
+    private static void AssertNear(RectF expected, RectF actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+        Assert.Equal(expected.Width, actual.Width, 2);
+        Assert.Equal(expected.Height, actual.Height, 2);
+    }
+}

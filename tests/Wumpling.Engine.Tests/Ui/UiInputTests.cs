@@ -1,0 +1,169 @@
+using System.Numerics;
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Hosting;
+using Wumpling.Engine.Input;
+using Wumpling.Engine.Ui;
+using static Wumpling.Engine.Tests.Ui.UiFixture;
+
+namespace Wumpling.Engine.Tests.Ui;
+
+public class UiInputTests
+{
+    [Fact]
+    public void A_tap_by_path_clicks_the_button_even_when_its_label_is_hit()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var clicks = canvas.Box("Play", 540, 960, 300, 120).Button();
+        var label = canvas.FindChild("Play")!.Box("Label", 150, 60, 300, 120);
+        label.AddComponent<UiText>().Text = "Play";
+        host.Step();
+
+        host.Tap("Canvas/Play");
+        Assert.Equal(1, clicks.Count);
+        host.Tap("Canvas/Play/Label");
+        Assert.Equal(2, clicks.Count);
+    }
+
+    [Fact]
+    public void With_ui_input_off_no_tap_reaches_a_button_and_a_finger_held_across_the_switch_does_not_click()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var clicks = canvas.Box("Play", 540, 960, 300, 120).Button();
+        host.Step();
+        var dispatcher = UiInputDispatcher.Of(host.Stage);
+
+        dispatcher.Enabled = false;
+        host.Tap("Canvas/Play");
+        Assert.Equal(0, clicks.Count);
+
+        host.Press(Screen(540, 960));
+        dispatcher.Enabled = true;
+        host.Release();
+        Assert.Equal(0, clicks.Count);
+
+        host.Tap("Canvas/Play");
+        Assert.Equal(1, clicks.Count);
+    }
+
+    [Fact]
+    public void The_key_state_is_still_read_while_ui_input_is_off()
+    {
+        using var host = new TestHost();
+        host.Canvas();
+        host.Step();
+        UiInputDispatcher.Of(host.Stage).Enabled = false;
+        host.PressBackKey();
+        Assert.True(host.Stage.Input.WentDown(Key.Escape));
+    }
+
+    [Theory]
+    [InlineData(0, 0, "Front")] // same canvas order: the later sibling is on top
+    [InlineData(1, 0, "Back")] // a higher sort order wins over hierarchy order
+    public void The_top_most_element_takes_the_click(int backOrder, int frontOrder, string expected)
+    {
+        using var host = new TestHost();
+        var back = host.Canvas("BackCanvas", backOrder);
+        var front = host.Stage.CreateObject("FrontCanvas", null, isUi: true);
+        front.AddComponent<Canvas>().SortOrder = frontOrder;
+        var backClicks = back.Box("Back", 540, 960, 400, 400).Button();
+        var frontClicks = front.Box("Front", 540, 960, 400, 400).Button();
+        host.Step();
+
+        host.TapAt(Screen(540, 960));
+
+        Assert.Equal(expected == "Back" ? 1 : 0, backClicks.Count);
+        Assert.Equal(expected == "Front" ? 1 : 0, frontClicks.Count);
+    }
+
+    [Fact]
+    public void A_graphic_that_is_not_a_raycast_target_lets_the_press_through_and_a_disabled_button_swallows_it()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var below = canvas.Box("Below", 540, 960, 400, 400).Button();
+        var glass = canvas.Box("Glass", 540, 960, 400, 400);
+        glass.Image().RaycastTarget = false;
+        host.Step();
+
+        host.TapAt(Screen(540, 960));
+        Assert.Equal(1, below.Count);
+
+        var lid = canvas.Box("Lid", 540, 960, 400, 400);
+        var lidClicks = lid.Button();
+        lid.GetComponent<UiButton>()!.Interactable = false;
+        host.TapAt(Screen(540, 960));
+        Assert.Equal(1, below.Count);
+        Assert.Equal(0, lidClicks.Count);
+    }
+
+    [Fact]
+    public void A_release_over_another_element_is_no_click_but_the_pressed_one_hears_the_drag_and_release()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var aClicks = canvas.Box("A", 300, 960, 200, 200).Button();
+        var bClicks = canvas.Box("B", 800, 960, 200, 200).Button();
+        var journal = canvas.FindChild("A")!.AddComponent<PointerJournal>();
+        host.Step();
+
+        host.Press(Screen(300, 960));
+        host.MoveTo(Screen(350, 960));
+        host.MoveTo(Screen(800, 960));
+        host.Release();
+
+        Assert.Equal(0, aClicks.Count);
+        Assert.Equal(0, bClicks.Count);
+        Assert.Equal(["press (300, 960)", "drag (350, 960) by (50, 0)", "drag (800, 960) by (450, 0)", "release (800, 960) by (0, 0)"], journal.Lines);
+    }
+
+    [Fact]
+    public void A_press_outside_a_mask_does_not_reach_the_masked_child_that_pokes_out()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var window = canvas.Box("Window", 540, 960, 200, 200);
+        window.AddComponent<UiMask>();
+        var wide = window.Box("Wide", 100, 100, 800, 100).Button();
+        host.Step();
+
+        host.TapAt(Screen(800, 960));
+        Assert.Equal(0, wide.Count);
+        host.TapAt(Screen(540, 960));
+        Assert.Equal(1, wide.Count);
+    }
+
+    [Fact]
+    public void A_throwing_click_listener_is_logged_and_the_next_tap_still_works()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var button = canvas.Box("Play", 540, 960, 300, 120);
+        var clicks = button.Button();
+        button.GetComponent<UiButton>()!.onClick.AddListener(() => throw new InvalidOperationException("broken listener"));
+        host.Step();
+
+        host.Tap("Canvas/Play");
+        host.Tap("Canvas/Play");
+
+        Assert.Equal(2, clicks.Count);
+        Assert.True(host.Logged("broken listener"));
+    }
+}
+
+/// <summary>Writes the pointer events it receives, in canvas units.</summary>
+internal sealed class PointerJournal : Component, IPointerPressHandler, IPointerReleaseHandler, IPointerDragHandler
+{
+    public List<string> Lines = new();
+
+    private static string At(Vector2 p) => $"({p.X:0}, {1920 - p.Y:0})";
+
+    private static string By(Vector2 d) => $"({d.X:0}, {(d.Y == 0 ? 0 : -d.Y):0})";
+
+    public void OnPointerPress(PointerEvent e) => Lines.Add($"press {At(e.Position)}");
+
+    public void OnPointerRelease(PointerEvent e) => Lines.Add($"release {At(e.Position)} by {By(e.Delta)}");
+
+    public void OnPointerDrag(PointerEvent e) => Lines.Add($"drag {At(e.Position)} by {By(e.Delta)}");
+}
