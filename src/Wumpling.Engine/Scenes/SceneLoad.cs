@@ -16,10 +16,13 @@ public sealed class SceneLoad
     private IEnumerator<float>? _building;
     private Scene? _scene;
 
-    internal SceneLoad(int buildIndex, Task<ISceneBlueprint> decoding)
+    private readonly bool _waitForDecoding;
+
+    internal SceneLoad(int buildIndex, Task<ISceneBlueprint> decoding, bool waitForDecoding = false)
     {
         BuildIndex = buildIndex;
         _decoding = decoding;
+        _waitForDecoding = waitForDecoding;
     }
 
     public int BuildIndex { get; }
@@ -42,6 +45,17 @@ public sealed class SceneLoad
             return null;
         if (_building is null)
         {
+            if (!_decoding.IsCompleted && _waitForDecoding)
+            {
+                try
+                {
+                    _decoding.Wait();
+                }
+                catch (AggregateException)
+                {
+                    // Reported below from the task itself.
+                }
+            }
             if (!_decoding.IsCompleted)
             {
                 // The file is still being read: creep so the value visibly moves without promising much.

@@ -17,6 +17,13 @@ public sealed class SceneManager
 
     public IReadOnlyList<Scene> Loaded => _loaded;
 
+    /// <summary>
+    /// When set, a background load still decodes on a worker but the next frame waits for it, so the load
+    /// completes after the same number of frames on every run. The headless host sets it; frames there take
+    /// no real time, so a worker would otherwise finish at a different frame each run.
+    /// </summary>
+    public bool WaitForDecoding { get; set; }
+
     /// <summary>The message of the last background load that failed, or null; the host stops on it.</summary>
     public string? LastFailure { get; private set; }
 
@@ -60,7 +67,7 @@ public sealed class SceneManager
     public SceneLoad LoadInBackground(int buildIndex)
     {
         var source = RequireSource(buildIndex);
-        var load = new SceneLoad(buildIndex, Task.Run(() => source.Decode(buildIndex)));
+        var load = new SceneLoad(buildIndex, Task.Run(() => source.Decode(buildIndex)), WaitForDecoding);
         _loads.Add(load);
         return load;
     }
