@@ -15,6 +15,14 @@ public static class GameComponents
         registry.Register<InitManager>();
         registry.Register<GameDatabase>();
 
+        // Upgrade economy: holders of the upgrade buttons' controls.
+        registry.Register<CellGenerationButtonScript>();
+        registry.Register<CellUpgradeButtonScript>();
+        registry.Register<FastRefillButtonScript>();
+        registry.Register<MaxLimitButtonScript>();
+        registry.Register<OfflineRefillButtonScript>();
+        registry.Register<GrowButtonScript>();
+
         // Device services.
         registry.Register<LocalNotificationScript>();
 

@@ -1,0 +1,101 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Wumpling.Engine.Media;
+
+namespace Wumpling.Game;
+
+/// <summary>
+/// Sets the <see cref="AuthoredAttribute"/> fields of a model from its asset file: one JSON object whose
+/// members are field names. A field left out keeps its value; an unknown member, a member given twice or a
+/// value of the wrong kind fails the load with a message naming the file and the field.
+/// </summary>
+internal static class AuthoredFields
+{
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, FieldInfo>> Cache = new();
+
+    /// <summary>Reads <paramref name="json"/>, the text of the asset at <paramref name="assetPath"/>, into <paramref name="target"/>.</summary>
+    /// <exception cref="AssetLoadException">The text is not JSON, or a member is unknown, repeated or of a bad value.</exception>
+    public static void Bind(object target, string assetPath, string json)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(json);
+        var fields = Of(target.GetType());
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, ReadOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new AssetLoadException($"'{assetPath}' is not valid JSON: {e.Message}", e);
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw Fault(assetPath, "the top level", "must be an object");
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                if (!fields.TryGetValue(member.Name, out var field))
+                    throw Fault(assetPath, $"field '{member.Name}'", $"is not a field of {target.GetType().Name}");
+                if (!seen.Add(member.Name))
+                    throw Fault(assetPath, $"field '{member.Name}'", "is given twice");
+                field.SetValue(target, Read(member.Value, field.FieldType, assetPath, member.Name));
+            }
+        }
+    }
+
+    private static object Read(JsonElement v, Type type, string file, string name)
+    {
+        if (type == typeof(int))
+            return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)
+                ? i
+                : throw Fault(file, $"field '{name}'", $"{Shown(v)} is not a whole number from {int.MinValue} to {int.MaxValue}");
+        if (type == typeof(float))
+            return v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f)
+                ? f
+                : throw Fault(file, $"field '{name}'", $"{Shown(v)} is not a finite single-precision number");
+        if (type == typeof(List<int>))
+        {
+            if (v.ValueKind != JsonValueKind.Array)
+                throw Fault(file, $"field '{name}'", $"{Shown(v)} is not a list of whole numbers");
+            var list = new List<int>(v.GetArrayLength());
+            var index = 0;
+            foreach (var item in v.EnumerateArray())
+                list.Add((int)Read(item, typeof(int), file, string.Create(CultureInfo.InvariantCulture, $"{name}[{index++}]")));
+            return list;
+        }
+        throw new NotSupportedException($"authored fields of type {type.Name} are not readable");
+    }
+
+    private static IReadOnlyDictionary<string, FieldInfo> Of(Type type) => Cache.GetOrAdd(type, static t =>
+    {
+        var fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        for (var current = t; current is not null && current != typeof(object); current = current.BaseType)
+        {
+            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(AuthoredAttribute), false))
+                    fields.TryAdd(f.Name, f);
+            }
+        }
+        return fields;
+    });
+
+    // Short enough for a message, and never the whole of a large value.
+    private static string Shown(JsonElement v)
+    {
+        var text = v.GetRawText();
+        return text.Length <= 40 ? text : string.Concat(text.AsSpan(0, 37), "...");
+    }
+
+    private static AssetLoadException Fault(string file, string where, string what) => new($"'{file}', {where}: {what}");
+}
