@@ -23,6 +23,8 @@ public sealed class TestHost : IDisposable
         var log = new Log();
         log.AddSink(Captured);
         Stage = new Stage(log, store ?? KeyValueStore.InMemory());
+        // Frames take no real time here, so a background decode must be waited for to keep runs repeatable.
+        Stage.Scenes.WaitForDecoding = true;
     }
 
     public Stage Stage { get; }

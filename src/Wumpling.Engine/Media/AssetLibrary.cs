@@ -86,7 +86,12 @@ public sealed class AssetLibrary
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (Path.IsPathRooted(path))
             throw new AssetLoadException($"'{path}' must be a path under the assets folder, not an absolute path");
-        return path.Replace('\\', '/').TrimStart('.', '/');
+        var normalised = path.Replace('\\', '/');
+        while (normalised.StartsWith("./", StringComparison.Ordinal))
+            normalised = normalised[2..];
+        if (normalised.Split('/').Contains(".."))
+            throw new AssetLoadException($"'{path}' must stay inside the assets folder: '..' is not allowed");
+        return normalised.TrimStart('/');
     }
 }
 
