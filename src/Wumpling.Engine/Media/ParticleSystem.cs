@@ -157,6 +157,7 @@ public sealed class ParticleSystem : Component
             _rateCarry = 0f;
             _burstsFired = 0;
         }
+        EnsureView();
         if (includeChildren && Owner is { } owner)
             ForEachBelow(owner, static s => s.Play(false));
     }
@@ -209,7 +210,11 @@ public sealed class ParticleSystem : Component
             Play(false);
     }
 
-    protected internal override void OnActivated() => Stage.GetOrAddSystem(static s => new ParticleSimulator(s)).Add(this);
+    protected internal override void OnActivated()
+    {
+        Stage.GetOrAddSystem(static s => new ParticleSimulator(s)).Add(this);
+        EnsureView();
+    }
 
     protected internal override void OnDeactivated() => Owner?.Stage?.GetSystem<ParticleSimulator>()?.Remove(this);
 
@@ -307,11 +312,11 @@ public sealed class ParticleSystem : Component
     {
         if (Owner is not { } owner)
             return (Vector2.Zero, 0f);
-        var turn = owner.Placement.WorldRotationZ;
+        // On a canvas the particles are drawn through the object's own frame, which already turns them.
         if (simulationSpace == ParticleSpace.Ui)
-            return (Vector2.Zero, turn);
+            return (Vector2.Zero, 0f);
         var p = owner.Placement.Position;
-        return (new Vector2(p.X, p.Y), turn);
+        return (new Vector2(p.X, p.Y), owner.Placement.WorldRotationZ);
     }
 
     private void Spawn(Vector2 origin, float turnDegrees)
@@ -346,6 +351,22 @@ public sealed class ParticleSystem : Component
         p.FlipPhase = random.NextSingle();
         p.FlipRate = flutter.Pick(random);
         p.SpriteIndex = sprites.Length == 0 ? -1 : random.Next(sprites.Length);
+    }
+
+    /// <summary>Adds the component that draws this system in its space, unless the object has one.</summary>
+    private void EnsureView()
+    {
+        if (Owner is not { IsLive: true } owner)
+            return;
+        if (simulationSpace == ParticleSpace.Ui)
+        {
+            if (owner.GetComponent<ParticleCanvasView>() is null)
+                owner.AddComponent<ParticleCanvasView>();
+        }
+        else if (owner.GetComponent<ParticleWorldView>() is null)
+        {
+            owner.AddComponent<ParticleWorldView>();
+        }
     }
 
     private void EnsureReady()
@@ -383,7 +404,10 @@ public sealed class ParticleSystem : Component
     /// (world units, or canvas units from the object's pivot) to screen pixels; a map that turns Y down also
     /// turns the rotation round, since screen degrees run clockwise.
     /// </summary>
-    public void AppendDrawCommands(DrawList list, Matrix3x2 toScreen)
+    public void AppendDrawCommands(DrawList list, Matrix3x2 toScreen, RectF? clip = null) => AppendDrawCommands(list, toScreen, clip, Color.White);
+
+    /// <summary>As <see cref="AppendDrawCommands(DrawList, Matrix3x2, RectF?)"/>, each colour multiplied by <paramref name="tint"/>.</summary>
+    public void AppendDrawCommands(DrawList list, Matrix3x2 toScreen, RectF? clip, Color tint)
     {
         ArgumentNullException.ThrowIfNull(list);
         var scale = MathF.Sqrt(MathF.Abs(toScreen.GetDeterminant()));
@@ -392,17 +416,21 @@ public sealed class ParticleSystem : Component
         for (var i = 0; i < _count; i++)
         {
             ref readonly var p = ref _particles[i];
-            var color = ColorOf(p);
+            var color = Multiply(ColorOf(p), tint);
             if (color.A <= 0f)
                 continue;
             var at = Vector2.Transform(p.Position, toScreen);
             var size = SizeOf(p) * scale;
             var rotation = p.Rotation * rotationSign;
             var picture = SpriteOf(p);
-            if (picture is null)
-                list.AddRect(at, size, color, rotation, owner: owner);
-            else
-                list.AddSprite(picture.AssetPath, new Vector2(picture.Width, picture.Height), at, size, color, rotation, owner: owner);
+            ref var c = ref picture is null
+                ? ref list.AddRect(at, size, color, rotation, owner: owner)
+                : ref list.AddSprite(picture.AssetPath, new Vector2(picture.Width, picture.Height), at, size, color, rotation, owner: owner);
+            if (clip is { } area)
+            {
+                c.HasClip = true;
+                c.Clip = area;
+            }
         }
     }
 

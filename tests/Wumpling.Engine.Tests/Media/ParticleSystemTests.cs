@@ -3,6 +3,7 @@ using Wumpling.Engine.Core;
 using Wumpling.Engine.Drawing;
 using Wumpling.Engine.Hosting;
 using Wumpling.Engine.Media;
+using Wumpling.Engine.Ui;
 
 namespace Wumpling.Engine.Tests.Media;
 
@@ -203,5 +204,29 @@ public class ParticleSystemTests
         host.Advance(1f);
         Assert.Equal(0, s.ParticleCount);
         Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void Particles_on_a_canvas_are_in_the_frames_draw_list_around_their_object()
+    {
+        using var host = new TestHost();
+        host.Stage.Input.ScreenSize = new Vector2(540, 960);
+        var canvas = host.Stage.CreateObject("Canvas", isUi: true);
+        canvas.AddComponent<Canvas>();
+        var o = host.Stage.CreateObject("Confetti", canvas, isUi: true);
+        o.UiRect!.AnchoredPosition = new Vector2(0f, 400f);
+        var s = (ParticleSystem)o.AddComponent(new ParticleSystem { seed = 2, playOnCreated = false });
+        s.simulationSpace = ParticleSpace.Ui;
+        s.bursts = [new ParticleBurst(0f, 25)];
+        s.startSpeed = new FloatRange(0f);
+        s.startSize = new FloatRange(20f);
+        s.Play();
+        host.Step();
+
+        var commands = DrawListBuilder.Of(host.Stage).List.CommandsFor(o);
+        Assert.Equal(25, commands.Count);
+        // 400 canvas units above the middle, at half a pixel a unit.
+        Assert.All(commands, c => Assert.Equal(new Vector2(270f, 280f), c.Position));
+        Assert.All(commands, c => Assert.Equal(10f, c.Size.Y, 3));
     }
 }
