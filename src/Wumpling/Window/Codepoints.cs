@@ -40,7 +40,7 @@ public static class Codepoints
             set.Add(c);
         for (var c = 0xA0; c <= 0xFF; c++)
             set.Add(c);
-        foreach (var c in "’‘“”…–—·•€")
+        foreach (var c in "’‘“”…–—•€")
             set.Add(c);
         return set.ToArray();
     }

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Wumpling.Window.Tests;
+
+/// <summary>Starts the built desktop program as a player would, with its output captured.</summary>
+internal static class GameProcess
+{
+    /// <summary>The program's build output beside the repository's sources, in this test's configuration.</summary>
+    public static string ProgramPath()
+    {
+#if DEBUG
+        const string configuration = "Debug";
+#else
+        const string configuration = "Release";
+#endif
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Wumpling.slnx")))
+            dir = dir.Parent;
+        if (dir is null)
+            throw new InvalidOperationException($"no repository above '{AppContext.BaseDirectory}'");
+        var dll = Path.Combine(dir.FullName, "src", "Wumpling", "bin", configuration, "net10.0", "Wumpling.dll");
+        if (!File.Exists(dll))
+            throw new InvalidOperationException($"the program is not built: '{dll}' is missing");
+        return dll;
+    }
+
+    public static string RepositoryFile(params string[] parts)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Wumpling.slnx")))
+            dir = dir.Parent;
+        return Path.Combine([dir?.FullName ?? throw new InvalidOperationException("no repository"), .. parts]);
+    }
+
+    /// <summary>Runs the program with <paramref name="arguments"/> until it exits (killed after <paramref name="timeout"/>).</summary>
+    public static (int ExitCode, string Output, string Errors) Run(TimeSpan timeout, params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ProgramPath());
+        foreach (var a in arguments)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the program ran longer than {timeout.TotalSeconds} s; errors so far:\n{errors.Result}");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}
