@@ -40,6 +40,9 @@ internal static class GameHost
         using var stage = new Stage(log, store) { Assets = new AssetLibrary(AssetLibrary.DefaultRoot) };
         WumplingGame.Install(stage);
         log.Info($"Wumpling {AppInfo.Version} starting{(options.Headless ? " headless" : string.Empty)}; data in '{dataDirectory}'");
+        log.Info(store.Keys.Count == 0
+            ? "No stored settings yet: starting fresh"
+            : $"Stored settings found: {store.Keys.Count} keys in '{store.FilePath}'");
 
         try
         {
@@ -56,6 +59,8 @@ internal static class GameHost
 
     private static int RunHeadless(Stage stage, ProgramOptions options)
     {
+        // Headless frames take no real time: wait for a background decode so a run plays the same every time.
+        stage.Scenes.WaitForDecoding = true;
         using var stop = new StopSignal();
         long frames = 0;
         while (!stop.Requested && !stage.QuitRequested)

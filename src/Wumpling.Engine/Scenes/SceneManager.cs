@@ -60,6 +60,7 @@ public sealed class SceneManager
         {
         }
         Replace(scene);
+        _stage.Log.Info($"Scene '{scene.Name}' ({buildIndex}) loaded");
         return scene;
     }
 
@@ -69,6 +70,7 @@ public sealed class SceneManager
         var source = RequireSource(buildIndex);
         var load = new SceneLoad(buildIndex, Task.Run(() => source.Decode(buildIndex)), WaitForDecoding);
         _loads.Add(load);
+        _stage.Log.Info($"Scene {buildIndex} is loading in the background");
         return load;
     }
 

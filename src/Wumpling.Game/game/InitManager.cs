@@ -55,7 +55,7 @@ public class InitManager : Component
     {
         if (!progressSlider.Exists())
             return;
-        progressSlider.FillAmount = LoadingProgress.Next(progressSlider.FillAmount, asyncOperation, Stage.Clock.UnscaledDeltaTime);
+        LoadingProgress.Update(progressSlider, asyncOperation, Stage);
     }
 
     private void ShowVersion()

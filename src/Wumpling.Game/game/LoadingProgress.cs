@@ -1,5 +1,8 @@
+using System.Globalization;
+using Wumpling.Engine.Core;
 using Wumpling.Engine.Platform;
 using Wumpling.Engine.Scenes;
+using Wumpling.Engine.Ui;
 
 namespace Wumpling.Game;
 
@@ -29,6 +32,30 @@ internal static class LoadingProgress
 
     public static float Next(float fill, SceneLoad? load, float unscaledDeltaTime) =>
         Next(fill, load?.Progress, unscaledDeltaTime);
+
+    /// <summary>
+    /// One progress update of <paramref name="bar"/> by the rule. The log records the bar when the load
+    /// starts and each time the fill passes another tenth, so a run without a window shows it rising.
+    /// </summary>
+    public static void Update(UiImage bar, SceneLoad? load, Stage stage)
+    {
+        var before = bar.FillAmount;
+        var after = Next(before, load, stage.Clock.UnscaledDeltaTime);
+        bar.FillAmount = after;
+        var loading = load is not null;
+        if (loading && !ReferenceEquals(load, _reported))
+        {
+            _reported = load;
+            stage.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Loading bar at {after:0.000} as the game scene starts loading"));
+        }
+        else if ((int)(after * 10f) > (int)(before * 10f))
+        {
+            stage.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Loading bar at {after:0.000}{(loading ? string.Empty : " before the load")}"));
+        }
+    }
+
+    // The load whose start was last written to the log; a reloaded loading scene reports its own.
+    private static SceneLoad? _reported;
 
     /// <summary>The label shown on the loading screen: "v-" and the program's informational version.</summary>
     public static string VersionLabel() => "v-" + AppInfo.Version;
