@@ -1,4 +1,5 @@
 using Wumpling.Engine.Core;
+using Wumpling.Engine.Motion;
 
 namespace Wumpling.Engine.Media;
 
@@ -7,7 +8,7 @@ namespace Wumpling.Engine.Media;
 /// volume and mute apply at once, also while playing. A source stops when it stops running (disabled,
 /// deactivated or destroyed).
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, ICuePlayable
 {
     private AudioClip? _clip;
     private float _volume = 1f;
@@ -87,6 +88,9 @@ public sealed class AudioSource : Component
         var voice = VoiceOnCurrentDevice(_clip);
         voice.Play();
     }
+
+    /// <summary>A timeline's sound cue plays the clip from its beginning.</summary>
+    public void PlayCue() => Play();
 
     /// <summary>Stops the clip; the next <see cref="Play"/> starts from the beginning.</summary>
     public void Stop() => _voice?.Stop();
