@@ -23,8 +23,22 @@ public static class GameComponents
         registry.Register<OfflineRefillButtonScript>();
         registry.Register<GrowButtonScript>();
 
+        // Screens.
+        registry.Register<UIScreenManager.UIManager>();
+        registry.Register<UScreenBaseAnimation>();
+
+        // Story.
+        registry.Register<TextTypingEffect>();
+
+        // Effects.
+        registry.Register<FadeScreen>();
+        registry.Register<PanelAnimation>();
+        registry.Register<GameplayEffects>();
+
         // Device services.
         registry.Register<LocalNotificationScript>();
+        registry.Register<SoundController>();
+        registry.Register<HapticTouchManager>();
 
         // Props and small behaviours.
         registry.Register<BaseBehaviour>();

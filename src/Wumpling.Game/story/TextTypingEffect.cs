@@ -1,0 +1,52 @@
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Ui;
+
+namespace Wumpling.Game;
+
+/// <summary>
+/// Types a line into a UI text one 16-bit unit at a time, 0.05 s of game time per step, and runs a completion
+/// action one frame after the whole line shows. Does nothing until asked to type.
+/// </summary>
+/// <remarks>
+/// A line of n units shows n + 1 states, the empty one first, and the label is emptied before
+/// <see cref="StartAnimateText"/> returns. A second typing on the same component does not stop the first:
+/// both run to their ends, sharing <see cref="speed"/> and <see cref="currentText"/>.
+/// </remarks>
+public class TextTypingEffect : Component
+{
+    private const float TypingSpeed = 0.05f;
+
+    /// <summary>The pause after each step; every typing sets it to 0.05 s, whatever was authored.</summary>
+    public float speed = 0.1f;
+
+    /// <summary>Not used by the component.</summary>
+    public string fullText = "";
+
+    /// <summary>The prefix last written by any typing of this component.</summary>
+    public string currentText = "";
+
+    /// <summary>
+    /// Starts typing <paramref name="mainText"/> into <paramref name="textComponent"/> and runs
+    /// <paramref name="action"/> (if any) at the end. The component must be running.
+    /// </summary>
+    public void StartAnimateText(UiText textComponent, string mainText, Action? action)
+    {
+        ArgumentNullException.ThrowIfNull(textComponent);
+        ArgumentNullException.ThrowIfNull(mainText);
+        StartSequence(AnimateText(textComponent, mainText, action));
+    }
+
+    private IEnumerator<Wait> AnimateText(UiText textComponent, string mainText, Action? action)
+    {
+        speed = TypingSpeed;
+        Log.Error("Main Text: " + mainText);
+        for (var i = 0; i <= mainText.Length; i++)
+        {
+            currentText = mainText[..i];
+            textComponent.Text = currentText;
+            yield return Wait.Seconds(speed);
+        }
+        yield return Wait.Frame;
+        action?.Invoke();
+    }
+}
