@@ -37,7 +37,7 @@ public sealed class Stage : IDisposable
         Store = store ?? KeyValueStore.InMemory();
         Log.UseFrameSource(() => Clock.FrameCount);
         Sequences = new SequenceRunner(this);
-        Scenes = new SceneManager(this);
+        Scenes = new SceneRoster(this);
         Input = AddSystem(new InputState(this));
     }
 
@@ -45,7 +45,7 @@ public sealed class Stage : IDisposable
 
     public Log Log { get; }
 
-    public SceneManager Scenes { get; }
+    public SceneRoster Scenes { get; }
 
     /// <summary>The stored settings: the persistent key-value store, saved when the app quits.</summary>
     public KeyValueStore Store { get; }

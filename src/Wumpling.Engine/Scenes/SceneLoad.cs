@@ -39,7 +39,7 @@ public sealed class SceneLoad
     public Scene? Scene => IsDone && Failure is null ? _scene : null;
 
     /// <summary>One main-thread step; answers the scene to put in place once it is fully built.</summary>
-    internal Scene? Step(SceneManager manager)
+    internal Scene? Step(SceneRoster manager)
     {
         if (IsDone)
             return null;

@@ -3,14 +3,14 @@ using Wumpling.Engine.Core;
 namespace Wumpling.Engine.Scenes;
 
 /// <summary>The loaded scenes of a stage, and loading scenes by build index.</summary>
-public sealed class SceneManager
+public sealed class SceneRoster
 {
     private readonly Stage _stage;
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneLoad> _loads = new();
     private Scene? _runtimeScene;
 
-    internal SceneManager(Stage stage) => _stage = stage;
+    internal SceneRoster(Stage stage) => _stage = stage;
 
     /// <summary>Where scene files come from; set by the host before the first load.</summary>
     public ISceneSource? Source { get; set; }
