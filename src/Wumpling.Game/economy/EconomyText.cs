@@ -14,12 +14,16 @@ internal static class EconomyText
     /// The text is read into a fresh amount so a bad one leaves the caller's field as it was rather than
     /// half-read (a new mantissa with the old exponent).
     /// </remarks>
-    /// <exception cref="FormatException">The text is not a save string.</exception>
+    /// <exception cref="FormatException">The text is not a save string, or its mantissa is not finite.</exception>
     /// <exception cref="OverflowException">The exponent is outside the integer range.</exception>
     public static IdleCurrency ReadAmount(string key, string defaultText)
     {
         var amount = default(IdleCurrency);
         amount.SetValueFromString(DataManager.GetString(key, defaultText));
+        // The number reader takes "NaN", "Infinity" and 1e400 as numbers; none is an amount any save
+        // string holds, and each would poison every later step (or fail it long after the load).
+        if (!double.IsFinite(amount.Value))
+            throw new FormatException($"The stored amount under '{key}' has a mantissa that is not a finite number.");
         return amount;
     }
 }

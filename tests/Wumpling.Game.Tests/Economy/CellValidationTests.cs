@@ -183,6 +183,9 @@ public sealed class CellValidationTests : IDisposable
     [InlineData("lots")]
     [InlineData("0.5,x")]
     [InlineData("1;5")]
+    [InlineData("NaN,0")]
+    [InlineData("Infinity,3")]
+    [InlineData("1e400,0")]
     public void A_stored_amount_that_is_not_a_save_string_fails_the_load_part_way(string bad)
     {
         var cell = _fixture.Cell(Authored);

@@ -222,6 +222,9 @@ public sealed class NutritionValidationTests : IDisposable
     [InlineData("")]
     [InlineData("abc")]
     [InlineData("7,3.5")]
+    [InlineData("NaN,0")]
+    [InlineData("Infinity,3")]
+    [InlineData("1e400,0")]
     public void A_stored_amount_that_is_not_a_save_string_fails_the_load_part_way(string bad)
     {
         var model = _fixture.Nutrition(Authored);
