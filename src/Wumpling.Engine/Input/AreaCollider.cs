@@ -36,7 +36,7 @@ public sealed class AreaCollider : Component
         var p = new Vector2(local.X, local.Y) - Offset;
         return Shape == AreaShape.Circle
             ? p.LengthSquared() <= Radius * Radius
-            : MathF.Abs(p.X) <= Size.X * 0.5f && MathF.Abs(p.Y) <= Size.Y * 0.5f;
+            : float.Abs(p.X) <= Size.X * 0.5f && float.Abs(p.Y) <= Size.Y * 0.5f;
     }
 
     protected internal override void OnCreated() => UiInputDispatcher.Of(Stage);

@@ -16,9 +16,9 @@ public interface IPointerReleaseHandler
 }
 
 /// <summary>Receives a click: a finger pressed and released on the same object.</summary>
-public interface IPointerClickHandler
+public interface IPointerTapHandler
 {
-    void OnPointerClick(PointerEvent e);
+    void OnPointerTap(PointerEvent e);
 }
 
 /// <summary>Receives the movements of a finger that went down on its object, each frame it moves.</summary>

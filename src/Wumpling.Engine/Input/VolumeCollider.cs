@@ -33,7 +33,7 @@ public sealed class VolumeCollider : Component
         {
             var o = origin[axis];
             var d = direction[axis];
-            if (MathF.Abs(d) < 1e-12f)
+            if (float.Abs(d) < 1e-12f)
             {
                 if (o < min[axis] || o > max[axis])
                     return null;

@@ -41,7 +41,7 @@ public static class ParticlePresets
         system.bursts = [new ParticleBurst(0f, first), new ParticleBurst(0.12f, count - first)];
         system.shape = EmitterShape.Rectangle;
         system.shapeSize = new Vector2(240f, 40f);
-        system.direction = Vector2.UnitY;
+        system.direction = new Vector2(0f, 1f);
         system.coneAngle = 100f;
         system.lifetime = new FloatRange(3f, 4.5f);
         system.startSpeed = new FloatRange(1500f, 3000f);

@@ -49,7 +49,7 @@ public sealed class ParticleSystem : Component
     public Vector2 shapeSize;
 
     /// <summary>The middle of the directions particles leave in, in the object's own axes; up unless set.</summary>
-    public Vector2 direction = Vector2.UnitY;
+    public Vector2 direction = new Vector2(0f, 1f);
 
     /// <summary>Full opening of the cone of directions around <see cref="direction"/>, degrees (360 for all round).</summary>
     public float coneAngle;
@@ -332,12 +332,12 @@ public sealed class ParticleSystem : Component
             EmitterShape.Line => new Vector2((random.NextSingle() - 0.5f) * shapeSize.X, 0f),
             _ => Vector2.Zero,
         };
-        var (sin, cos) = MathF.SinCos(turn);
+        var (sin, cos) = float.SinCos(turn);
         offset = new Vector2(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos);
 
-        var dir = direction == Vector2.Zero ? Vector2.UnitY : direction;
-        var angle = MathF.Atan2(dir.Y, dir.X) + turn + (random.NextSingle() - 0.5f) * coneAngle * toRadians;
-        var (dirSin, dirCos) = MathF.SinCos(angle);
+        var dir = direction == Vector2.Zero ? new Vector2(0f, 1f) : direction;
+        var angle = float.Atan2(dir.Y, dir.X) + turn + (random.NextSingle() - 0.5f) * coneAngle * toRadians;
+        var (dirSin, dirCos) = float.SinCos(angle);
 
         ref var p = ref _particles[_count++];
         p.Position = origin + offset;
@@ -392,7 +392,7 @@ public sealed class ParticleSystem : Component
         var s = p.Size * (sizeOverLife.Length == 0 ? 1f : Evaluate(sizeOverLife, p.LifeFraction));
         var width = sizeRatio.X * s;
         if (p.FlipRate != 0f)
-            width *= Math.Max(MathF.Abs(MathF.Cos(p.FlipPhase * 2f * MathF.PI)), 0.08f);
+            width *= Math.Max(float.Abs(float.Cos(p.FlipPhase * 2f * float.Pi)), 0.08f);
         return new Vector2(width, sizeRatio.Y * s);
     }
 
@@ -410,7 +410,7 @@ public sealed class ParticleSystem : Component
     public void AppendDrawCommands(DrawList list, Matrix3x2 toScreen, RectF? clip, Color tint)
     {
         ArgumentNullException.ThrowIfNull(list);
-        var scale = MathF.Sqrt(MathF.Abs(toScreen.GetDeterminant()));
+        var scale = float.Sqrt(float.Abs(toScreen.GetDeterminant()));
         var rotationSign = toScreen.GetDeterminant() < 0f ? -1f : 1f;
         var owner = Owner;
         for (var i = 0; i < _count; i++)

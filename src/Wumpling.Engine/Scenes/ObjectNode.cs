@@ -6,19 +6,19 @@ namespace Wumpling.Engine.Scenes;
 /// </summary>
 internal sealed class ObjectNode
 {
-    public ObjectNode(ObjectSpec spec, FileScope scope, ObjectNode? parent, bool isUi)
+    public ObjectNode(ObjectEntry declared, FileScope scope, ObjectNode? parent, bool isUi)
     {
-        Spec = spec;
+        Declared = declared;
         Scope = scope;
         Parent = parent;
         IsUi = isUi;
-        Name = spec.Name!;
-        Active = spec.Active ?? true;
-        Layer = spec.Layer ?? "Default";
-        Placement = spec.Placement;
+        Name = declared.Name!;
+        Active = declared.Active ?? true;
+        Layer = declared.Layer ?? "Default";
+        Placement = declared.Placement;
     }
 
-    public ObjectSpec Spec { get; }
+    public ObjectEntry Declared { get; }
 
     public FileScope Scope { get; }
 
@@ -37,7 +37,7 @@ internal sealed class ObjectNode
     public List<ObjectNode> Children { get; } = new();
 
     /// <summary>The path in the file its components come from, as errors name it.</summary>
-    public string PathInFile => Spec.PathInFile;
+    public string PathInFile => Declared.PathInFile;
 
     public void AddPreOrder(List<ObjectNode> into)
     {
@@ -50,9 +50,9 @@ internal sealed class ObjectNode
 /// <summary>The roots of one file as that file names them; object paths in the file start at one of them.</summary>
 internal sealed class FileScope
 {
-    public FileScope(FileSpec file) => File = file;
+    public FileScope(FileEntry file) => File = file;
 
-    public FileSpec File { get; }
+    public FileEntry File { get; }
 
     public List<(string Name, ObjectNode Node)> Roots { get; } = new();
 

@@ -4,9 +4,9 @@ using System.Text.Json;
 namespace Wumpling.Engine.Scenes;
 
 /// <summary>One parsed scene or template file: what it says, checked against the registry, not yet built.</summary>
-internal sealed class FileSpec
+internal sealed class FileEntry
 {
-    public FileSpec(string path, string? sceneName, List<ObjectSpec> roots)
+    public FileEntry(string path, string? sceneName, List<ObjectEntry> roots)
     {
         Path = path;
         SceneName = sceneName;
@@ -21,14 +21,14 @@ internal sealed class FileSpec
 
     public string? SceneName { get; }
 
-    public List<ObjectSpec> Roots { get; }
+    public List<ObjectEntry> Roots { get; }
 }
 
 /// <summary>
 /// One object entry. Every value is optional so that an entry copying a template can override only some;
 /// the defaults are applied when the object is made.
 /// </summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectEntry
 {
     public string? Name { get; init; }
 
@@ -40,9 +40,9 @@ internal sealed class ObjectSpec
 
     public PlacementSpec Placement { get; init; } = new();
 
-    public List<ComponentSpec> Components { get; } = new();
+    public List<ComponentEntry> Components { get; } = new();
 
-    public List<ObjectSpec> Children { get; } = new();
+    public List<ObjectEntry> Children { get; } = new();
 
     /// <summary>The template file this entry copies, or null for an object written out here.</summary>
     public string? Template { get; init; }
@@ -94,9 +94,9 @@ internal sealed class PlacementSpec
 }
 
 /// <summary>One component entry: its registered kind and the authored field values, members already looked up.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentEntry
 {
-    public ComponentSpec(ComponentKind kind, bool enabled, List<FieldSpec> fields)
+    public ComponentEntry(ComponentKind kind, bool enabled, List<FieldSpec> fields)
     {
         Kind = kind;
         Enabled = enabled;

@@ -5,7 +5,7 @@ using Wumpling.Engine.Media;
 namespace Wumpling.Engine.Scenes;
 
 /// <summary>
-/// Turns the JSON of one file into its <see cref="FileSpec"/>: keys checked, component types looked up in the
+/// Turns the JSON of one file into its <see cref="FileEntry"/>: keys checked, component types looked up in the
 /// registry, field names matched to members. Values of fields are checked later, once the tree is known.
 /// </summary>
 internal sealed class SceneFileParser
@@ -36,7 +36,7 @@ internal sealed class SceneFileParser
     }
 
     /// <summary>A scene file: <c>{ "name": "...", "objects": [ ... ] }</c>.</summary>
-    public static FileSpec ParseScene(AssetLibrary assets, ComponentRegistry registry, string path, JsonElement root)
+    public static FileEntry ParseScene(AssetLibrary assets, ComponentRegistry registry, string path, JsonElement root)
     {
         var parser = new SceneFileParser(assets, registry, path);
         if (root.ValueKind != JsonValueKind.Object)
@@ -62,11 +62,11 @@ internal sealed class SceneFileParser
         if (objects is not { ValueKind: JsonValueKind.Array } list)
             throw parser.Fail(null, "objects", "a scene file needs an array of objects");
         var roots = parser.Objects(list, null, "objects");
-        return new FileSpec(path, name ?? Path.GetFileNameWithoutExtension(path), roots);
+        return new FileEntry(path, name ?? Path.GetFileNameWithoutExtension(path), roots);
     }
 
     /// <summary>A template file: <c>{ "template": { ...one object... } }</c>.</summary>
-    public static FileSpec ParseTemplate(AssetLibrary assets, ComponentRegistry registry, string path, JsonElement root)
+    public static FileEntry ParseTemplate(AssetLibrary assets, ComponentRegistry registry, string path, JsonElement root)
     {
         var parser = new SceneFileParser(assets, registry, path);
         if (root.ValueKind != JsonValueKind.Object)
@@ -83,12 +83,12 @@ internal sealed class SceneFileParser
         }
         if (template is not { ValueKind: JsonValueKind.Object } entry)
             throw parser.Fail(null, "template", "a template file needs one object under \"template\"");
-        return new FileSpec(path, null, [parser.Object(entry, null, "template")]);
+        return new FileEntry(path, null, [parser.Object(entry, null, "template")]);
     }
 
-    private List<ObjectSpec> Objects(JsonElement list, string? parentPath, string key)
+    private List<ObjectEntry> Objects(JsonElement list, string? parentPath, string key)
     {
-        var result = new List<ObjectSpec>();
+        var result = new List<ObjectEntry>();
         var i = 0;
         foreach (var item in list.EnumerateArray())
         {
@@ -101,7 +101,7 @@ internal sealed class SceneFileParser
         return result;
     }
 
-    private ObjectSpec Object(JsonElement e, string? parentPath, string label)
+    private ObjectEntry Object(JsonElement e, string? parentPath, string label)
     {
         if (e.TryGetProperty("template", out var templateValue))
             return Copy(e, templateValue, parentPath, label);
@@ -145,26 +145,26 @@ internal sealed class SceneFileParser
                     break;
             }
         }
-        var spec = new ObjectSpec { Name = name, Active = active, Layer = layer, Ui = ui, Placement = placement, PathInFile = path };
+        var declared = new ObjectEntry { Name = name, Active = active, Layer = layer, Ui = ui, Placement = placement, PathInFile = path };
         if (components is { } c)
         {
             if (c.ValueKind != JsonValueKind.Array)
                 throw Fail(path, "components", "expected an array of components");
             var i = 0;
             foreach (var item in c.EnumerateArray())
-                spec.Components.Add(Component(item, path, i++));
+                declared.Components.Add(Component(item, path, i++));
         }
         if (children is { } ch)
         {
             if (ch.ValueKind != JsonValueKind.Array)
                 throw Fail(path, "children", "expected an array of objects");
-            spec.Children.AddRange(Objects(ch, path, "children"));
+            declared.Children.AddRange(Objects(ch, path, "children"));
         }
-        return spec;
+        return declared;
     }
 
     /// <summary>An entry that copies a template file, with a few overrides.</summary>
-    private ObjectSpec Copy(JsonElement e, JsonElement templateValue, string? parentPath, string label)
+    private ObjectEntry Copy(JsonElement e, JsonElement templateValue, string? parentPath, string label)
     {
         string? name = null;
         if (e.TryGetProperty("name", out var nameValue))
@@ -197,10 +197,10 @@ internal sealed class SceneFileParser
                     break;
             }
         }
-        return new ObjectSpec { Name = name, Active = active, Layer = layer, Placement = placement, Template = file, PathInFile = path };
+        return new ObjectEntry { Name = name, Active = active, Layer = layer, Placement = placement, Template = file, PathInFile = path };
     }
 
-    private ComponentSpec Component(JsonElement e, string path, int index)
+    private ComponentEntry Component(JsonElement e, string path, int index)
     {
         var at = $"components[{index}]";
         if (e.ValueKind != JsonValueKind.Object)
@@ -236,7 +236,7 @@ internal sealed class SceneFileParser
                     throw Fail(path, at + "." + p.Name, "unknown key; a component has \"type\", \"enabled\" and \"fields\"");
             }
         }
-        return new ComponentSpec(kind, enabled, fields);
+        return new ComponentEntry(kind, enabled, fields);
     }
 
     private void Placement(PlacementSpec placement, JsonProperty p, string path)

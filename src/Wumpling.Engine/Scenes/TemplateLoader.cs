@@ -11,7 +11,7 @@ namespace Wumpling.Engine.Scenes;
 /// </summary>
 public sealed class TemplateLoader
 {
-    private readonly ConcurrentDictionary<string, FileSpec> _parsed = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, FileEntry> _parsed = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, byte> _checked = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _built = new(StringComparer.Ordinal);
 
@@ -74,9 +74,9 @@ public sealed class TemplateLoader
         var file = SceneFileParser.ParseScene(Assets, Registry, canonical, SceneFiles.ReadJson(Assets, canonical));
         var scope = new FileScope(file);
         var including = new List<string> { canonical };
-        foreach (var spec in file.Roots)
+        foreach (var declared in file.Roots)
         {
-            var node = Expand(spec, scope, null, false, including);
+            var node = Expand(declared, scope, null, false, including);
             scope.Roots.Add((node.Name, node));
         }
         return scope;
@@ -90,40 +90,40 @@ public sealed class TemplateLoader
         return scope;
     }
 
-    private FileSpec ParseTemplate(string canonical)
+    private FileEntry ParseTemplate(string canonical)
     {
-        if (_parsed.TryGetValue(canonical, out var spec))
-            return spec;
-        spec = SceneFileParser.ParseTemplate(Assets, Registry, canonical, SceneFiles.ReadJson(Assets, canonical));
-        return _parsed.GetOrAdd(canonical, spec);
+        if (_parsed.TryGetValue(canonical, out var declared))
+            return declared;
+        declared = SceneFileParser.ParseTemplate(Assets, Registry, canonical, SceneFiles.ReadJson(Assets, canonical));
+        return _parsed.GetOrAdd(canonical, declared);
     }
 
-    private ObjectNode Expand(ObjectSpec spec, FileScope scope, ObjectNode? parent, bool parentIsUi, List<string> including)
+    private ObjectNode Expand(ObjectEntry declared, FileScope scope, ObjectNode? parent, bool parentIsUi, List<string> including)
     {
         var display = scope.File.Display;
-        if (spec.Template is { } file)
+        if (declared.Template is { } file)
         {
             if (including.Contains(file))
-                throw SceneFiles.Error(display, spec.PathInFile, null, "template", $"{SceneFiles.Display(file)} would contain a copy of itself ({string.Join(" → ", including.Append(file))})");
+                throw SceneFiles.Error(display, declared.PathInFile, null, "template", $"{SceneFiles.Display(file)} would contain a copy of itself ({string.Join(" → ", including.Append(file))})");
             if (!File.Exists(Path.Combine(Assets.Root, file)))
-                throw SceneFiles.Error(display, spec.PathInFile, null, "template", $"{SceneFiles.Display(file)} does not exist");
+                throw SceneFiles.Error(display, declared.PathInFile, null, "template", $"{SceneFiles.Display(file)} does not exist");
             var inner = new FileScope(ParseTemplate(file));
             including.Add(file);
             var copy = Expand(inner.File.Roots[0], inner, parent, parentIsUi, including);
             including.RemoveAt(including.Count - 1);
             // The template's own file names its root as written there; the including file uses the override.
             inner.Roots.Add((copy.Name, copy));
-            CheckPlacement(copy.IsUi, spec.Placement, display, spec.PathInFile);
-            copy.Name = spec.Name ?? copy.Name;
-            copy.Active = spec.Active ?? copy.Active;
-            copy.Layer = spec.Layer ?? copy.Layer;
-            copy.Placement = spec.Placement.Over(copy.Placement);
+            CheckPlacement(copy.IsUi, declared.Placement, display, declared.PathInFile);
+            copy.Name = declared.Name ?? copy.Name;
+            copy.Active = declared.Active ?? copy.Active;
+            copy.Layer = declared.Layer ?? copy.Layer;
+            copy.Placement = declared.Placement.Over(copy.Placement);
             return copy;
         }
-        var isUi = spec.Ui ?? parentIsUi;
-        CheckPlacement(isUi, spec.Placement, display, spec.PathInFile);
-        var node = new ObjectNode(spec, scope, parent, isUi);
-        foreach (var child in spec.Children)
+        var isUi = declared.Ui ?? parentIsUi;
+        CheckPlacement(isUi, declared.Placement, display, declared.PathInFile);
+        var node = new ObjectNode(declared, scope, parent, isUi);
+        foreach (var child in declared.Children)
             node.Children.Add(Expand(child, scope, node, isUi, including));
         return node;
     }

@@ -24,7 +24,7 @@ internal static class TreeBuilder
             root.AddPreOrder(order);
         var components = 0;
         foreach (var node in order)
-            components += node.Spec.Components.Count;
+            components += node.Declared.Components.Count;
         var total = Math.Max(1, order.Count + components);
         var done = 0;
         var state = new BuildState();
@@ -41,9 +41,9 @@ internal static class TreeBuilder
         foreach (var node in order)
         {
             var made = state.Objects[node];
-            for (var i = 0; i < node.Spec.Components.Count; i++)
+            for (var i = 0; i < node.Declared.Components.Count; i++)
             {
-                Fill(node, node.Spec.Components[i], made.Components[i], reader);
+                Fill(node, node.Declared.Components[i], made.Components[i], reader);
                 if (++done % UnitsPerStep == 0)
                     yield return (float)done / total;
             }
@@ -70,10 +70,10 @@ internal static class TreeBuilder
         var reader = new ValueReader(templates, null);
         foreach (var node in order)
         {
-            foreach (var spec in node.Spec.Components)
+            foreach (var declared in node.Declared.Components)
             {
-                var site = new FieldSite(node, spec.Kind.Name);
-                foreach (var field in spec.Fields)
+                var site = new FieldSite(node, declared.Kind.Name);
+                foreach (var field in declared.Fields)
                     reader.Read(field.Value, field.Member.Type, site, field.Member.Name);
             }
         }
@@ -110,27 +110,27 @@ internal static class TreeBuilder
             scene?.Add(o);
         state.Objects[node] = o;
 
-        foreach (var spec in node.Spec.Components)
+        foreach (var declared in node.Declared.Components)
         {
             Component c;
             try
             {
-                c = spec.Kind.Create();
+                c = declared.Kind.Create();
             }
             catch (Exception e)
             {
                 var inner = e is TargetInvocationException { InnerException: { } i } ? i : e;
-                throw SceneFiles.Error(node.Scope.File.Display, node.PathInFile, spec.Kind.Name, null, $"the component could not be made: {inner.Message}", inner);
+                throw SceneFiles.Error(node.Scope.File.Display, node.PathInFile, declared.Kind.Name, null, $"the component could not be made: {inner.Message}", inner);
             }
-            c.Enabled = spec.Enabled;
+            c.Enabled = declared.Enabled;
             o.AddComponent(c);
         }
     }
 
-    private static void Fill(ObjectNode node, ComponentSpec spec, Component component, ValueReader reader)
+    private static void Fill(ObjectNode node, ComponentEntry declared, Component component, ValueReader reader)
     {
-        var site = new FieldSite(node, spec.Kind.Name);
-        foreach (var field in spec.Fields)
+        var site = new FieldSite(node, declared.Kind.Name);
+        foreach (var field in declared.Fields)
         {
             var value = reader.Read(field.Value, field.Member.Type, site, field.Member.Name);
             ValueReader.Set(field.Member, component, value, site, field.Member.Name);

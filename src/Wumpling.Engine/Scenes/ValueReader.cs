@@ -230,7 +230,7 @@ internal sealed class ValueReader
                 throw site.Fail(field, $"{named} is not a {t.Name}");
             want = kind.Type;
         }
-        var index = node.Spec.Components.FindIndex(c => want.IsAssignableFrom(c.Kind.Type));
+        var index = node.Declared.Components.FindIndex(c => want.IsAssignableFrom(c.Kind.Type));
         if (index < 0)
             throw site.Fail(field, $"'{ReferencePath(v)}' has no {want.Name}");
         return _made?.Objects[node].Components[index];

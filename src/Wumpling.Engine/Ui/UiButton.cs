@@ -7,7 +7,7 @@ namespace Wumpling.Engine.Ui;
 /// Raises <see cref="onClick"/> when it is clicked: pressed and released on it (or on a child that does not
 /// take the click itself). A button that is not interactable, or not running, ignores clicks.
 /// </summary>
-public sealed class UiButton : Component, IPointerClickHandler
+public sealed class UiButton : Component, IPointerTapHandler
 {
     /// <summary>The click signal; its listeners run in the order they were added.</summary>
     public Signal onClick = new();
@@ -21,5 +21,5 @@ public sealed class UiButton : Component, IPointerClickHandler
             onClick.Raise();
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEvent e) => Click();
+    void IPointerTapHandler.OnPointerTap(PointerEvent e) => Click();
 }

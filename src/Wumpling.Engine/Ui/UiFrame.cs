@@ -51,8 +51,8 @@ public readonly struct UiFrame
         {
             var x = FlipX ? -ToScreen.M11 : ToScreen.M11;
             var y = FlipX ? -ToScreen.M12 : ToScreen.M12;
-            var degrees = MathF.Atan2(y, x) * (180f / MathF.PI);
-            return MathF.Abs(degrees) < 1e-4f ? 0f : degrees;
+            var degrees = float.Atan2(y, x) * (180f / float.Pi);
+            return float.Abs(degrees) < 1e-4f ? 0f : degrees;
         }
     }
 
@@ -74,7 +74,7 @@ public readonly struct UiFrame
             var at = new Vector2(rect.X + rect.Width * pivot.X, rect.Y + rect.Height * pivot.Y);
             var local = Matrix3x2.CreateTranslation(-at)
                 * Matrix3x2.CreateScale(scale.X, scale.Y)
-                * Matrix3x2.CreateRotation(turn * (MathF.PI / 180f))
+                * Matrix3x2.CreateRotation(turn * (float.Pi / 180f))
                 * Matrix3x2.CreateTranslation(at);
             toScreen = local * toScreen;
         }

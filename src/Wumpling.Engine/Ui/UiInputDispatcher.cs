@@ -92,7 +92,7 @@ public sealed class UiInputDispatcher : StageSystem
         {
             track.Press = FindHandler<IPointerPressHandler>(hit);
             track.Release = FindHandler<IPointerReleaseHandler>(hit);
-            track.Click = FindHandler<IPointerClickHandler>(hit);
+            track.Click = FindHandler<IPointerTapHandler>(hit);
             track.Drag = FindHandler<IPointerDragHandler>(hit);
         }
         _tracks.Add(track);
@@ -109,8 +109,8 @@ public sealed class UiInputDispatcher : StageSystem
             return;
         // A click is a release over the same element that took the press.
         var hit = TopHit(position);
-        if (hit is not null && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), click))
-            Deliver<IPointerClickHandler>(click, Event(track, position, delta, click) with { Hit = hit });
+        if (hit is not null && ReferenceEquals(FindHandler<IPointerTapHandler>(hit), click))
+            Deliver<IPointerTapHandler>(click, Event(track, position, delta, click) with { Hit = hit });
     }
 
     private PointerEvent Event(in Track track, Vector2 position, Vector2 delta, SceneObject target) =>
@@ -159,8 +159,8 @@ public sealed class UiInputDispatcher : StageSystem
                     case IPointerReleaseHandler h when typeof(T) == typeof(IPointerReleaseHandler):
                         h.OnPointerRelease(e);
                         break;
-                    case IPointerClickHandler h when typeof(T) == typeof(IPointerClickHandler):
-                        h.OnPointerClick(e);
+                    case IPointerTapHandler h when typeof(T) == typeof(IPointerTapHandler):
+                        h.OnPointerTap(e);
                         break;
                     case IPointerDragHandler h when typeof(T) == typeof(IPointerDragHandler):
                         h.OnPointerDrag(e);

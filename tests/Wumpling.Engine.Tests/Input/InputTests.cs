@@ -146,7 +146,7 @@ internal sealed class BackKeyWatcher : Component
     protected internal override void OnFrame() => Seen.Add(Stage.Input.WentDown(Key.Escape));
 }
 
-internal sealed class ClickJournal : Component, IPointerPressHandler, IPointerClickHandler
+internal sealed class ClickJournal : Component, IPointerPressHandler, IPointerTapHandler
 {
     public List<string> Lines = new();
     public Camera? Camera;
@@ -154,7 +154,7 @@ internal sealed class ClickJournal : Component, IPointerPressHandler, IPointerCl
 
     public void OnPointerPress(PointerEvent e) => Lines.Add($"{SceneObject.Name} press");
 
-    public void OnPointerClick(PointerEvent e)
+    public void OnPointerTap(PointerEvent e)
     {
         Lines.Add($"{SceneObject.Name} click");
         Camera = e.Camera;

@@ -67,7 +67,7 @@ public class ParticleSystemTests
     {
         using var host = new TestHost();
         var s = Burst(host, 10, lifetime: 10f);
-        s.direction = Vector2.UnitY;
+        s.direction = new Vector2(0f, 1f);
         s.startSpeed = new FloatRange(5f);
         s.gravity = new Vector2(0f, -10f);
         s.Play();
@@ -95,13 +95,13 @@ public class ParticleSystemTests
             using var host = new TestHost();
             var s = Burst(host, 100);
             s.seed = seed;
-            s.direction = Vector2.UnitX;
+            s.direction = new Vector2(1f, 0f);
             s.coneAngle = 60f;
             s.Play();
             host.Step();
             var angles = new float[s.ParticleCount];
             for (var i = 0; i < angles.Length; i++)
-                angles[i] = MathF.Atan2(s.Particles[i].Velocity.Y, s.Particles[i].Velocity.X) * 180f / MathF.PI;
+                angles[i] = float.Atan2(s.Particles[i].Velocity.Y, s.Particles[i].Velocity.X) * 180f / float.Pi;
             return angles;
         }
 
