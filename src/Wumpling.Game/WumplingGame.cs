@@ -7,7 +7,7 @@ namespace Wumpling.Game;
 public static class WumplingGame
 {
     /// <summary>
-    /// Registers the engine's and the game's components, points the stage's scenes at the game's scene files
+    /// Registers the engine's and the game's components and the economy models' asset kinds, points the stage's scenes at the game's scene files
     /// (0 the loading scene, 1 the game scene) and attaches the stage for the game's class-wide code.
     /// </summary>
     public static FileSceneSource Install(Stage stage)
@@ -16,6 +16,8 @@ public static class WumplingGame
         var registry = new ComponentRegistry();
         EngineComponents.Register(registry);
         GameComponents.Register(registry);
+        BaseValidation.Register(stage.Assets);
+        NutritionBaseValidation.Register(stage.Assets);
         var source = new FileSceneSource(stage.Assets, registry, FileSceneSource.GameScenes);
         stage.Scenes.Source = source;
         GameContext.Attach(stage);
