@@ -47,17 +47,8 @@ public class TweenTests
         (TweenHandle, Action) made = kind switch
         {
             "Move" => (tweens.Move(o, new Vector3(5.5f, -6.5f, 1f), 0.2f), () => AssertNear(new Vector3(5.5f, -6.5f, 1f), o.Placement.Position)),
-            "MoveX" => (tweens.MoveX(o, 12.3f, 0.2f), () =>
-            {
-                Assert.Equal(12.3f, o.Placement.Position.X, 4);
-                Assert.Equal(20 + 2 * 2.2f, o.Placement.Position.Y, 4);
-                Assert.Equal(3.3f, o.Placement.Position.Z, 4);
-            }),
-            "MoveY" => (tweens.MoveY(o, -4f, 0.2f), () =>
-            {
-                Assert.Equal(10 + 2 * 1.1f, o.Placement.Position.X, 4);
-                Assert.Equal(-4f, o.Placement.Position.Y, 4);
-            }),
+            "MoveX" => (tweens.MoveX(o, 12.3f, 0.2f), () => AssertNear(new Vector3(12.3f, 20 + 2 * 2.2f, 3.3f), o.Placement.Position)),
+            "MoveY" => (tweens.MoveY(o, -4f, 0.2f), () => AssertNear(new Vector3(10 + 2 * 1.1f, -4f, 3.3f), o.Placement.Position)),
             "MoveXY" => (tweens.MoveXY(o, new Vector2(1, 2), 0.2f), () => AssertNear(new Vector3(1, 2, 3.3f), o.Placement.Position)),
             "MoveLocal" => (tweens.MoveLocal(o, new Vector3(0.3f, 0.7f, 0f), 0.2f), () => Assert.Equal(new Vector3(0.3f, 0.7f, 0f), o.LocalPosition)),
             "MoveAnchored" => (tweens.MoveAnchored(rect, new Vector2(0.1f, -0.1f), 0.2f), () => Assert.Equal(new Vector2(0.1f, -0.1f), rect.AnchoredPosition)),
