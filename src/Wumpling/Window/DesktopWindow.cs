@@ -14,16 +14,21 @@ namespace Wumpling.Window;
 /// The native window a player sees: it feeds the window's input into a <see cref="Stage"/>, steps it in real
 /// time and draws what it shows, letterboxed. Focus loss and minimising pause the app, focus gain resumes it,
 /// closing the window quits it (quit hooks run, the store is saved). F11 switches fullscreen.
-/// <para>Use <see cref="Run"/>, or <see cref="Open"/>, <see cref="RunFrame"/> until it returns false, then <see cref="Close"/>.</para>
+/// <para>Use <see cref="Run"/>, or <see cref="Open"/>, <see cref="RunFrame"/> until it returns false, then
+/// <see cref="Close"/>. To start faster, make the window without a stage, <see cref="Open"/> it on the main
+/// thread while the stage is built and its first scene loaded on a worker, then <see cref="Attach"/> the stage:
+/// opening a window is mostly waiting on the display and the graphics driver.</para>
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
-    private readonly Stage _stage;
     private readonly WindowOptions _options;
     private readonly WindowInput _input = new();
     private readonly Stopwatch _clock = new();
+    private Stage? _stage;
+    private GameFont? _font;
     private DrawListPainter? _painter;
     private DrawListBuilder? _drawing;
+    private Task<bool>? _audioOpening;
     private WindowAudioDevice? _audio;
     private IRumbleSink? _rumble;
     private double _lastFrameAt;
@@ -34,9 +39,16 @@ public sealed class DesktopWindow : IDisposable
     private bool _open;
     private bool _reportFirstFrame;
 
+    /// <summary>A window for <paramref name="stage"/>: <see cref="Open"/> attaches it.</summary>
     public DesktopWindow(Stage stage, WindowOptions options)
+        : this(options)
     {
         _stage = stage ?? throw new ArgumentNullException(nameof(stage));
+    }
+
+    /// <summary>A window whose stage is given later, by <see cref="Attach"/>, once it is open.</summary>
+    public DesktopWindow(WindowOptions options)
+    {
         if (options.ScreenshotAt < 0 || !double.IsFinite(options.ScreenshotAt))
             throw new ArgumentOutOfRangeException(nameof(options), options.ScreenshotAt, "the screenshot time is zero or more seconds");
         _options = options;
@@ -61,20 +73,28 @@ public sealed class DesktopWindow : IDisposable
         return 0;
     }
 
-    /// <summary>Opens the window and loads the font; false (and a log line) when no window can be opened.</summary>
+    /// <summary>
+    /// Opens the window and loads the font (and attaches the stage given to the constructor); false when no window
+    /// can be opened, with the reason in the log (or on standard error before a stage is attached).
+    /// Until a stage is attached the window's own messages are held and then written to the stage's log.
+    /// </summary>
     public bool Open()
     {
         if (_open)
             return true;
         _clock.Start();
         _reportFirstFrame = _options.ReportFirstFrame || Environment.GetEnvironmentVariable("WUMPLING_REPORT_FIRST_FRAME") == "1";
+        NativeLog.Attach(_stage?.Log);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            _stage.Log.Error("no window can be opened: there is no display (DISPLAY is not set); run with --headless to play without one");
+            Fail("no window can be opened: there is no display (DISPLAY is not set); run with --headless to play without one");
             return false;
         }
-        NativeLog.Attach(_stage.Log);
+        // The sound device opens and the font is rasterised on workers meanwhile: neither needs the window.
+        _audioOpening = _options.Audio ? Task.Run(WindowAudioDevice.OpenNative) : null;
+        var fontPath = Path.Combine(_stage?.Assets.Root ?? _options.AssetsRoot ?? AssetLibrary.DefaultRoot, _options.FontPath);
+        var glyphs = GameFont.RasteriseAsync(fontPath);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync)
             flags |= ConfigFlags.VSyncHint;
@@ -83,8 +103,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.InitWindow(w, h, _options.Title);
         if (!Raylib.IsWindowReady())
         {
-            _stage.Log.Error("no window could be opened (no display or no OpenGL); run with --headless to play without one");
-            NativeLog.Detach();
+            Fail("no window could be opened (no display or no OpenGL); run with --headless to play without one");
             return false;
         }
         _open = true;
@@ -93,32 +112,68 @@ public sealed class DesktopWindow : IDisposable
         if (_options.Width is null && _options.Height is null)
             FitToMonitor();
         Raylib.SetWindowMinSize(180, 320);
-        var font = GameFont.Load(Path.Combine(_stage.Assets.Root, _options.FontPath), _stage.Log.Warning);
-        _painter = new DrawListPainter(new TextureCache(_stage.Assets, _stage.Log), font);
-        _drawing = DrawListBuilder.Of(_stage);
+        _font = GameFont.Load(fontPath, glyphs, NativeLog.Warn);
+        if (_stage is { } stage)
+            Attach(stage);
+        return true;
+    }
+
+    private void Fail(string message)
+    {
+        if (_stage is not null)
+            _stage.Log.Error(message);
+        else
+            Console.Error.WriteLine("wumpling: " + message);
+        if (_audioOpening is not null)
+            WindowAudioDevice.CloseNative(_audioOpening.Result);
+        _audioOpening = null;
+        NativeLog.Detach();
+    }
+
+    /// <summary>
+    /// Gives the open window its stage: pictures load from its assets, its text is laid out with the game font,
+    /// its sound goes to the sound device (or stays silent, said once in its log), its haptics rumble a gamepad.
+    /// Call on the main thread before the first <see cref="RunFrame"/>.
+    /// </summary>
+    public void Attach(Stage stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        if (!_open || _font is null)
+            throw new InvalidOperationException("open the window before attaching a stage");
+        if (_painter is not null)
+        {
+            if (!ReferenceEquals(stage, _stage))
+                throw new InvalidOperationException("the window already has a stage");
+            return;
+        }
+        _stage = stage;
+        NativeLog.Attach(stage.Log);
+        _painter = new DrawListPainter(new TextureCache(stage.Assets, stage.Log), _font);
+        _drawing = DrawListBuilder.Of(stage);
         _drawing.TextMeasurer = _painter.Measurer;
-        OpenAudio();
-        if (_stage.Haptics is RecordingHaptics haptics && haptics.Rumble is null)
+        AttachAudio(stage);
+        if (stage.Haptics is RecordingHaptics haptics && haptics.Rumble is null)
         {
             _rumble = new GamepadRumble();
             haptics.Rumble = _rumble;
         }
         _lastFrameAt = _clock.Elapsed.TotalSeconds;
-        return true;
     }
 
     /// <summary>Puts sound through the native device, or keeps the stage's silent one and says once that sound is off.</summary>
-    private void OpenAudio()
+    private void AttachAudio(Stage stage)
     {
-        _audio = _options.Audio ? WindowAudioDevice.TryOpen(_stage.Assets, _stage.Log) : null;
+        var ready = _audioOpening?.Result ?? false;
+        _audioOpening = null;
+        _audio = ready ? new WindowAudioDevice(stage.Assets, stage.Log) : null;
         if (_audio is not null)
         {
-            _stage.Audio = _audio;
+            stage.Audio = _audio;
             return;
         }
-        if (_stage.Audio is not SilentAudioDevice)
-            _stage.Audio = new SilentAudioDevice();
-        ((SilentAudioDevice)_stage.Audio).ReportSoundOff(_stage.Log, _options.Audio ? "the system has no sound output" : "turned off");
+        if (stage.Audio is not SilentAudioDevice)
+            stage.Audio = new SilentAudioDevice();
+        ((SilentAudioDevice)stage.Audio).ReportSoundOff(stage.Log, _options.Audio ? "the system has no sound output" : "turned off");
     }
 
     private static void FitToMonitor()
@@ -138,14 +193,14 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Runs one frame: input, lifecycle, the stage's step, drawing. False once the app should quit.</summary>
     public bool RunFrame()
     {
-        if (!_open || _painter is null || _drawing is null)
-            throw new InvalidOperationException("the window is not open");
+        if (!_open || _painter is null || _drawing is null || _stage is null)
+            throw new InvalidOperationException("the window is not open or has no stage");
         if (Raylib.WindowShouldClose() || _stage.QuitRequested || _stage.HasQuit || LimitReached())
             return false;
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
             Raylib.ToggleBorderlessWindowed();
-        UpdateLifecycle();
+        UpdateLifecycle(_stage);
         _input.Write(_stage.Input);
 
         var now = _clock.Elapsed.TotalSeconds;
@@ -168,7 +223,7 @@ public sealed class DesktopWindow : IDisposable
         if (!_screenshotDone && _options.ScreenshotPath is { } path && now >= _options.ScreenshotAt)
         {
             _screenshotDone = true;
-            WriteScreenshot(path);
+            WriteScreenshot(_stage.Log, path);
         }
         Raylib.EndDrawing();
         _frames++;
@@ -182,7 +237,7 @@ public sealed class DesktopWindow : IDisposable
     private bool LimitReached() =>
         (_options.Seconds is { } s && _clock.Elapsed.TotalSeconds >= s) || (_options.Frames is { } f && _frames >= f);
 
-    private void UpdateLifecycle()
+    private void UpdateLifecycle(Stage stage)
     {
         // Focus counts only once the window has had it: a bare X server without a window manager never gives it.
         var focused = Raylib.IsWindowFocused();
@@ -191,7 +246,7 @@ public sealed class DesktopWindow : IDisposable
         if (paused != _pausedByWindow)
         {
             _pausedByWindow = paused;
-            _stage.SetAppPaused(paused);
+            stage.SetAppPaused(paused);
         }
     }
 
@@ -209,7 +264,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(rate >= 30 ? rate : 60);
     }
 
-    private void WriteScreenshot(string path)
+    private void WriteScreenshot(Log log, string path)
     {
         try
         {
@@ -225,36 +280,45 @@ public sealed class DesktopWindow : IDisposable
             if (ok)
             {
                 ScreenshotWritten = true;
-                _stage.Log.Info($"screenshot written to '{full}'");
+                log.Info($"screenshot written to '{full}'");
             }
             else
             {
-                _stage.Log.Error($"the screenshot could not be written to '{full}'");
+                log.Error($"the screenshot could not be written to '{full}'");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _stage.Log.Error($"the screenshot could not be written to '{path}': {e.Message}");
+            log.Error($"the screenshot could not be written to '{path}': {e.Message}");
         }
     }
 
     /// <summary>Quits the stage (quit hooks, store saved) and closes the window.</summary>
     public void Close()
     {
-        if (!_stage.HasQuit)
+        if (_stage is { HasQuit: false })
             _stage.Quit();
         if (!_open)
             return;
-        _painter?.Dispose();
+        if (_painter is not null)
+            _painter.Dispose();
+        else
+            _font?.Dispose();
         _painter = null;
+        _font = null;
         if (_audio is not null)
         {
-            if (ReferenceEquals(_stage.Audio, _audio))
-                _stage.Audio = new SilentAudioDevice();
+            if (ReferenceEquals(_stage?.Audio, _audio))
+                _stage!.Audio = new SilentAudioDevice();
             _audio.Dispose();
             _audio = null;
         }
-        if (_stage.Haptics is RecordingHaptics haptics && ReferenceEquals(haptics.Rumble, _rumble))
+        else if (_audioOpening is not null)
+        {
+            WindowAudioDevice.CloseNative(_audioOpening.Result);
+            _audioOpening = null;
+        }
+        if (_stage?.Haptics is RecordingHaptics haptics && ReferenceEquals(haptics.Rumble, _rumble))
             haptics.Rumble = null;
         Raylib.CloseWindow();
         NativeLog.Detach();

@@ -28,24 +28,64 @@ public sealed unsafe class GameFont : IDisposable
     /// <summary>Whether the TTF file loaded; otherwise the native built-in font stands in.</summary>
     public bool IsGameFont => _owned;
 
-    /// <summary>Loads the font at <paramref name="path"/>; the built-in font when the file is missing or unreadable.</summary>
-    public static GameFont Load(string path, Action<string>? warn = null)
+    /// <summary>Padding round each glyph in the atlas, as the native font loader uses.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// Rasterises the font at <paramref name="path"/> into glyph pictures and an atlas image. Needs no window,
+    /// so it runs on a worker while the window opens; <see cref="Load"/> finishes it on the window's thread.
+    /// </summary>
+    public static Task<Rasterised?> RasteriseAsync(string path) => Task.Run(() => Rasterise(path));
+
+    private static Rasterised? Rasterise(string path)
     {
-        if (File.Exists(path))
+        if (!File.Exists(path))
+            return null;
+        var bytes = File.ReadAllBytes(path);
+        var set = Codepoints.FontSet();
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cps = set)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, RasterSize, cps, set.Length, FontType.Default);
+        if (glyphs is null)
+            return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, RasterSize, GlyphPadding, 0);
+        return new Rasterised((nint)glyphs, (nint)recs, set.Length, atlas);
+    }
+
+    /// <summary>A font's glyphs and atlas made off the window's thread, waiting for their texture.</summary>
+    public sealed record Rasterised(nint Glyphs, nint Recs, int Count, Image Atlas);
+
+    /// <summary>
+    /// The font from <paramref name="rasterised"/> (or <paramref name="path"/>), its atlas made a texture; the
+    /// built-in font when the file is missing or unreadable. Call on the window's thread with the window open.
+    /// </summary>
+    public static GameFont Load(string path, Task<Rasterised?>? rasterised, Action<string>? warn = null)
+    {
+        var r = rasterised?.Result ?? Rasterise(path);
+        if (r is not null && r.Atlas.Width > 0)
         {
-            var set = Codepoints.FontSet();
-            var font = Raylib.LoadFontEx(path, RasterSize, set, set.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            var font = new Font
+            {
+                BaseSize = RasterSize,
+                GlyphCount = r.Count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = (GlyphInfo*)r.Glyphs,
+                Recs = (Rectangle*)r.Recs,
+                Texture = Raylib.LoadTextureFromImage(r.Atlas),
+            };
+            Raylib.UnloadImage(r.Atlas);
+            if (Raylib.IsFontValid(font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return new GameFont(font, true, ReadMetrics(font));
             }
-            warn?.Invoke($"the font '{path}' could not be read; using the built-in font");
+            Raylib.UnloadFont(font);
         }
-        else
-        {
-            warn?.Invoke($"the font '{path}' is missing; using the built-in font");
-        }
+        warn?.Invoke(File.Exists(path)
+            ? $"the font '{path}' could not be read; using the built-in font"
+            : $"the font '{path}' is missing; using the built-in font");
         var fallback = Raylib.GetFontDefault();
         return new GameFont(fallback, false, ReadMetrics(fallback));
     }

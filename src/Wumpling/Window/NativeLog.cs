@@ -7,16 +7,34 @@ using Wumpling.Engine.Core;
 namespace Wumpling.Window;
 
 /// <summary>
-/// Sends the native library's own messages (warnings and errors only) into the engine log, so standard
-/// output stays free for the program's answers. The native side keeps one callback for the process.
+/// Sends the native library's own messages (warnings and errors only) and the window's into the engine log, so
+/// standard output stays free for the program's answers. Before a log is attached (the window opens while the
+/// stage is still being built on a worker) messages are held, and written when it is. The native side keeps
+/// one callback for the process.
 /// </summary>
 internal static unsafe partial class NativeLog
 {
+    private static readonly Lock Gate = new();
+    private static readonly List<(LogLevel Level, string Message)> Held = new();
     private static Log? _log;
+    private static bool _hooked;
 
-    public static void Attach(Log log)
+    /// <summary>Writes to <paramref name="log"/> from now on, first what was held; null holds messages.</summary>
+    public static void Attach(Log? log)
     {
-        _log = log;
+        lock (Gate)
+        {
+            _log = log;
+            if (log is not null)
+            {
+                foreach (var (level, message) in Held)
+                    log.Write(level, message);
+                Held.Clear();
+            }
+        }
+        if (_hooked)
+            return;
+        _hooked = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         try
         {
@@ -24,11 +42,33 @@ internal static unsafe partial class NativeLog
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
-            log.Warning($"the window library's messages go to standard output: {e.Message}");
+            Write(LogLevel.Warning, $"the window library's messages go to standard output: {e.Message}");
         }
     }
 
-    public static void Detach() => _log = null;
+    public static void Detach()
+    {
+        lock (Gate)
+        {
+            _log = null;
+            Held.Clear();
+        }
+    }
+
+    /// <summary>A warning of the window's own.</summary>
+    public static void Warn(string message) => Write(LogLevel.Warning, message);
+
+    private static void Write(LogLevel level, string message)
+    {
+        // Native messages may come from the sound device's worker as well as the main thread.
+        lock (Gate)
+        {
+            if (_log is { } log)
+                log.Write(level, message);
+            else
+                Held.Add((level, message));
+        }
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMessage(int level, sbyte* format, sbyte* args)
@@ -36,9 +76,6 @@ internal static unsafe partial class NativeLog
         // An exception must not unwind into native code.
         try
         {
-            var log = _log;
-            if (log is null)
-                return;
             var text = Format(format, args);
             if (text.Contains("Vibration", StringComparison.Ordinal) && text.Contains("not available", StringComparison.Ordinal))
                 GamepadRumble.NotSupported = true;
@@ -46,7 +83,7 @@ internal static unsafe partial class NativeLog
             // A missing sound device is reported by the audio fallback in the game's own words.
             if (engineLevel == LogLevel.Warning && text.StartsWith("AUDIO:", StringComparison.Ordinal))
                 engineLevel = LogLevel.Info;
-            log.Write(engineLevel, "window: " + text);
+            Write(engineLevel, "window: " + text);
         }
         catch
         {

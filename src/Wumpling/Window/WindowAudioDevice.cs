@@ -17,22 +17,28 @@ public sealed class WindowAudioDevice : IAudioDevice, IDisposable
     private readonly List<Voice> _voices = new();
     private bool _open = true;
 
-    private WindowAudioDevice(AssetLibrary assets, Log log)
+    /// <summary>Plays through the native device, which <see cref="OpenNative"/> must have opened.</summary>
+    internal WindowAudioDevice(AssetLibrary assets, Log log)
     {
-        _assets = assets;
-        _log = log;
+        _assets = assets ?? throw new ArgumentNullException(nameof(assets));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
     }
 
     public bool IsAudible => true;
 
-    /// <summary>Opens the native audio device; null where none opens (no sound card, a bare virtual screen).</summary>
-    public static WindowAudioDevice? TryOpen(AssetLibrary assets, Log log)
+    /// <summary>Opens the native audio device; false where none opens (no sound card, a bare virtual screen).</summary>
+    internal static bool OpenNative()
     {
-        ArgumentNullException.ThrowIfNull(assets);
-        ArgumentNullException.ThrowIfNull(log);
         QuietAlsa.Apply();
         Raylib.InitAudioDevice();
-        return Raylib.IsAudioDeviceReady() ? new WindowAudioDevice(assets, log) : null;
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>Closes a native device that <see cref="OpenNative"/> opened but no stage came to use.</summary>
+    internal static void CloseNative(bool opened)
+    {
+        if (opened)
+            Raylib.CloseAudioDevice();
     }
 
     public IAudioVoice Open(AudioClip clip)

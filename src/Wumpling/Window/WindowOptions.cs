@@ -43,6 +43,9 @@ public readonly record struct WindowOptions
     /// <summary>The bars beside the canvas when the window's shape differs from it.</summary>
     public Color BarColor { get; init; } = new(0.93f, 0.90f, 0.97f);
 
+    /// <summary>The assets folder the font is read from before a stage is attached; null for the one beside the program.</summary>
+    public string? AssetsRoot { get; init; }
+
     /// <summary>The font file, relative to the assets folder.</summary>
     public string FontPath { get; init; } = "fonts/Comfortaa-Bold.ttf";
 }

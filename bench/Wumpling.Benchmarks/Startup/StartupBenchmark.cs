@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Wumpling.Benchmarks.Startup;
+
+/// <summary>
+/// Launch → first presented frame of the game (its loading screen) beside a bare Raylib-cs program that opens
+/// a window and draws one frame. Both are started as processes, alternately, each printing
+/// "first-frame-presented UNIX_MS" when its first frame is on screen; the time counts from just before the
+/// process is started. Needs an X display: uses DISPLAY, or starts Xvfb on a free display number itself.
+/// Run: <c>dotnet run -c Release --project bench/Wumpling.Benchmarks -- startup [runs] [--no-build]</c>.
+/// </summary>
+public static class StartupBenchmark
+{
+    /// <summary>The game's loading screen must be on screen within this multiple of the bare window's time.</summary>
+    public const double Target = 1.3;
+
+    private const string Marker = "first-frame-presented ";
+
+    public static int Run(string[] args)
+    {
+        var runs = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
+        var root = RepositoryRoot();
+        if (!args.Contains("--no-build"))
+        {
+            Console.WriteLine("building the game and the bare window (Release)…");
+            if (!Build(root, "src/Wumpling/Wumpling.csproj") || !Build(root, "bench/BareWindow/BareWindow.csproj"))
+                return 1;
+        }
+        var game = Path.Combine(root, "src/Wumpling/bin/Release/net10.0/Wumpling.dll");
+        var bare = Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow.dll");
+
+        Process? xvfb = null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            (xvfb, display) = StartXvfb();
+            if (xvfb is null)
+            {
+                Console.Error.WriteLine("no display: set DISPLAY or install Xvfb (apt-get install -y xvfb)");
+                return 1;
+            }
+        }
+        var data = Directory.CreateTempSubdirectory("wumpling-startup-").FullName;
+        try
+        {
+            string[] gameArgs = ["--data-dir", data, "--frames", "1"];
+            // One launch of each first, so both find the runtime and libraries in the file cache.
+            Launch(game, gameArgs, display);
+            Launch(bare, [], display);
+            var gameTimes = new List<double>();
+            var bareTimes = new List<double>();
+            for (var i = 0; i < runs; i++)
+            {
+                gameTimes.Add(Launch(game, gameArgs, display));
+                bareTimes.Add(Launch(bare, [], display));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  run {i + 1}: game {gameTimes[^1],7:F1} ms   bare window {bareTimes[^1],7:F1} ms"));
+            }
+            Report("game (loading screen)", gameTimes);
+            Report("bare window", bareTimes);
+            var ratio = Median(gameTimes) / Median(bareTimes);
+            var verdict = ratio <= Target ? "within" : "over";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median ratio game / bare: {ratio:F2}× ({verdict} the {Target:F1}× target)"));
+            return 0;
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+            if (xvfb is not null)
+            {
+                xvfb.Kill();
+                xvfb.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Starts <paramref name="dll"/> and returns the milliseconds from launch until it reports its first frame.</summary>
+    private static double Launch(string dll, string[] args, string display)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment["WUMPLING_REPORT_FIRST_FRAME"] = "1";
+        var launchedAt = UnixMilliseconds();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"'{dll}' did not start");
+        var errors = process.StandardError.ReadToEndAsync();
+        double? presentedAt = null;
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            if (presentedAt is null && line.StartsWith(Marker, StringComparison.Ordinal)
+                && double.TryParse(line.AsSpan(Marker.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out var at))
+                presentedAt = at;
+        }
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new InvalidOperationException($"'{dll}' did not exit");
+        }
+        if (presentedAt is null)
+            throw new InvalidOperationException($"'{dll}' exited ({process.ExitCode}) without reporting a frame:\n{errors.Result}");
+        return presentedAt.Value - launchedAt;
+    }
+
+    private static double UnixMilliseconds() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+
+    private static void Report(string what, List<double> times)
+    {
+        var sorted = times.Order().ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what,-22} median {Median(times),7:F1} ms   min {sorted[0],7:F1} ms   max {sorted[^1],7:F1} ms   ({times.Count} launches)"));
+    }
+
+    private static double Median(List<double> times)
+    {
+        var s = times.Order().ToList();
+        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+
+    private static bool Build(string root, string project)
+    {
+        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "build", "-c", "Release", "--nologo", "-v", "q", project })
+            start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+            Console.Error.WriteLine($"building {project} failed:\n{output}");
+        return p.ExitCode == 0;
+    }
+
+    private static (Process?, string) StartXvfb()
+    {
+        for (var number = 90; number < 100; number++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
+                continue;
+            try
+            {
+                var p = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x1024x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true });
+                if (p is null)
+                    return (null, string.Empty);
+                for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++)
+                    Thread.Sleep(100);
+                return (p, $":{number}");
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return (null, string.Empty);
+            }
+        }
+        return (null, string.Empty);
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Wumpling.slnx")))
+            dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("run the start-up benchmark from inside the repository");
+    }
+}
