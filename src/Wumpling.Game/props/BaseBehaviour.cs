@@ -38,7 +38,14 @@ public class BaseBehaviour : Component
         yield return Wait.Seconds(delay);
         while (loopHandle is { IsRunning: true })
         {
-            Stage.Guard(this, nameof(Loop), Loop);
+            try
+            {
+                Loop();
+            }
+            catch (Exception e)
+            {
+                Log.Exception($"{nameof(Loop)} of {GetType().Name} on '{SceneObject.Path}'", e);
+            }
             yield return Wait.Seconds(repeatRate);
         }
     }
