@@ -21,31 +21,31 @@ public static class Easing
             case Ease.Linear:
                 return t;
             case Ease.InSine:
-                return 1f - MathF.Cos(t * MathF.PI / 2f);
+                return 1f - float.Cos(t * float.Pi / 2f);
             case Ease.OutSine:
-                return MathF.Sin(t * MathF.PI / 2f);
+                return float.Sin(t * float.Pi / 2f);
             case Ease.InOutSine:
-                return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+                return -(float.Cos(float.Pi * t) - 1f) / 2f;
             case Ease.InQuad:
                 return t * t;
             case Ease.OutQuad:
                 return 1f - (1f - t) * (1f - t);
             case Ease.InOutQuad:
-                return t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
+                return t < 0.5f ? 2f * t * t : 1f - float.Pow(-2f * t + 2f, 2f) / 2f;
             case Ease.InCubic:
                 return t * t * t;
             case Ease.OutCubic:
-                return 1f - MathF.Pow(1f - t, 3f);
+                return 1f - float.Pow(1f - t, 3f);
             case Ease.InOutCubic:
-                return t < 0.5f ? 4f * t * t * t : 1f - MathF.Pow(-2f * t + 2f, 3f) / 2f;
+                return t < 0.5f ? 4f * t * t * t : 1f - float.Pow(-2f * t + 2f, 3f) / 2f;
             case Ease.InOutBack:
                 return t < 0.5f
-                    ? MathF.Pow(2f * t, 2f) * ((BackPull + 1f) * 2f * t - BackPull) / 2f
-                    : (MathF.Pow(2f * t - 2f, 2f) * ((BackPull + 1f) * (t * 2f - 2f) + BackPull) + 2f) / 2f;
+                    ? float.Pow(2f * t, 2f) * ((BackPull + 1f) * 2f * t - BackPull) / 2f
+                    : (float.Pow(2f * t - 2f, 2f) * ((BackPull + 1f) * (t * 2f - 2f) + BackPull) + 2f) / 2f;
             case Ease.InOutExponential:
                 return t < 0.5f
-                    ? MathF.Pow(2f, 20f * t - 10f) / 2f
-                    : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f;
+                    ? float.Pow(2f, 20f * t - 10f) / 2f
+                    : (2f - float.Pow(2f, -20f * t + 10f)) / 2f;
             default:
                 throw new ArgumentOutOfRangeException(nameof(ease), ease, "unknown easing");
         }
