@@ -9,7 +9,7 @@ namespace Wumpling.Engine.Drawing;
 /// Shows a picture in the world, centred on its object, sized by the picture's pixels per unit and the
 /// object's scale, turned by its Z rotation and tinted by <see cref="Color"/>.
 /// </summary>
-public sealed class SpriteView : WorldDrawable
+public sealed class SpriteView : WorldDrawable, Motion.IColorTarget, Motion.ISpriteTarget
 {
     public Sprite? Sprite { get; set; }
 

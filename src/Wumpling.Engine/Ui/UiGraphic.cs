@@ -6,7 +6,7 @@ namespace Wumpling.Engine.Ui;
 /// Something a UI object shows: a text or an image. It is drawn in its object's rectangle, in hierarchy order
 /// within its canvas, and, as a ray-cast target, it is what pointer presses land on.
 /// </summary>
-public abstract class UiGraphic : Component
+public abstract class UiGraphic : Component, Motion.IColorTarget
 {
     /// <summary>Colour with alpha; a fully transparent graphic adds nothing to the draw list but still takes presses.</summary>
     public Color Color { get; set; } = Color.White;

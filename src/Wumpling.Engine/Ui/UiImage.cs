@@ -17,7 +17,7 @@ public enum FillOrigin
 /// with rounded corners and a vertical gradient (so skies and bubbles need no texture), nine-sliced by the
 /// picture's border, or cut horizontally to a fill amount for progress bars.
 /// </summary>
-public sealed class UiImage : UiGraphic
+public sealed class UiImage : UiGraphic, Motion.ISpriteTarget
 {
     private float _fillAmount = 1f;
 
