@@ -15,6 +15,11 @@ public static class GameComponents
         registry.Register<InitManager>();
         registry.Register<GameDatabase>();
 
+        // Game scene: the manager, the gameplay screen and the start sequence.
+        registry.Register<GameManager>();
+        registry.Register<GameplayView>();
+        registry.Register<GameStartFromHere>();
+
         // Upgrade economy: holders of the upgrade buttons' controls.
         registry.Register<CellGenerationButtonScript>();
         registry.Register<CellUpgradeButtonScript>();
@@ -29,6 +34,15 @@ public static class GameComponents
 
         // Story.
         registry.Register<TextTypingEffect>();
+        registry.Register<SceneController>();
+        registry.Register<AirportController>();
+
+        // Counters of the saved record.
+        registry.Register<UserGemsTextAutoUpdate>();
+        registry.Register<UserStarsTextAutoUpdate>();
+
+        // Desktop input.
+        registry.Register<ButtonKeyShortcut>();
 
         // Effects.
         registry.Register<FadeScreen>();

@@ -1,0 +1,170 @@
+using UIScreenManager;
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Input;
+using Wumpling.Engine.Media;
+using Wumpling.Engine.Motion;
+using Wumpling.Engine.Ui;
+
+namespace Wumpling.Game;
+
+/// <summary>
+/// The screen the story is played on: the four side panels, the confetti, the splash image and the
+/// next-level button. Its preparation for coming in takes the game manager, adds two repeating loops and
+/// places the stored level; the next-level button's tap slides the button away and then starts the next level.
+/// </summary>
+/// <remarks>
+/// The first time the screen comes in, the panels are put at their out positions and slide in
+/// (<see cref="ScreenInit"/>); later displays leave them where they are. The exit question
+/// (<see cref="exitFromGame"/>) is not wired: the back key only writes a log line.
+/// </remarks>
+public class GameplayView : BaseScreen
+{
+    private const float BUTTON_POP_SECONDS = 0.2f;
+    private const float BUTTON_SLIDE_SECONDS = 0.8f;
+    private const float BUTTON_GONE_X = 2000f;
+
+    /// <summary>Not wired to anything: the exit question is left unused.</summary>
+    public static bool exitFromGame;
+
+    /// <summary>Not read or written.</summary>
+    private List<BaseBehaviour> loopBehavioursList = new();
+
+    /// <summary>Taken from <see cref="GameManager.Instance"/> each time the screen is prepared.</summary>
+    private GameManager? gameManager;
+
+    /// <summary>Not read.</summary>
+    public GameData? gameData;
+
+    /// <summary>Authored: the image faded by the splash effect.</summary>
+    public UiImage? effectImage;
+
+    /// <summary>Authored; not read.</summary>
+    public SceneObject? effectImage_World;
+
+    /// <summary>Authored: the side panels moved by the game manager's panel transforms.</summary>
+    public UiRect? topPanel;
+
+    public UiRect? bottomPanel;
+
+    public UiRect? leftPanel;
+
+    public UiRect? rightPanel;
+
+    /// <summary>Authored; not read.</summary>
+    public UiRect? centerPanel;
+
+    /// <summary>Authored: the next-level button, hidden while a level plays and slid in at its end.</summary>
+    public UiButton? nextLevelButton;
+
+    /// <summary>Authored; not read.</summary>
+    public SceneObject? gameCompleteObject;
+
+    /// <summary>Authored: the level-complete confetti.</summary>
+    public ParticleSystem? confettiParticles;
+
+    private bool panelsShown;
+
+    public override void PrepareForInAnimation(UIManager.DataBundle hashtable)
+    {
+        base.PrepareForInAnimation(hashtable);
+        GameInit();
+        ButtonInit();
+        if (!panelsShown && gameManager.Exists())
+        {
+            // The panels rest at their in positions in the scene; from there they first jump out, then slide in.
+            panelsShown = true;
+            gameManager.SetDefaultUI();
+            ScreenInit();
+        }
+    }
+
+    public override void PrepareForOutAnimation(UIManager.DataBundle hashtable) => base.PrepareForOutAnimation(hashtable);
+
+    private void GameInit()
+    {
+        gameManager = GameManager.Instance;
+        InitGamePlay();
+    }
+
+    private void InitGamePlay()
+    {
+        LoopInitialize();
+        if (gameManager.Exists())
+            gameManager.InstantiateLevel();
+        else
+            Log.Error("The gameplay screen found no game manager: no level is placed");
+    }
+
+    private void LoopInitialize()
+    {
+        var perSecond = SceneObject.AddComponent<BaseBehaviour>();
+        perSecond.repeatRate = 1f;
+        perSecond.loopEvent.AddListener(LoopPerSecond);
+        var tenPerSecond = SceneObject.AddComponent<BaseBehaviour>();
+        tenPerSecond.repeatRate = 0.1f;
+        tenPerSecond.loopEvent.AddListener(Loop10PerSecond);
+    }
+
+    private void ButtonInit()
+    {
+        if (nextLevelButton is null)
+        {
+            Log.Error("The gameplay screen has no next-level button");
+            return;
+        }
+        nextLevelButton.onClick.RemoveAllListeners();
+        nextLevelButton.onClick.AddListener(OnNextLevelButtonClicked);
+    }
+
+    private void Init()
+    {
+        GameInit();
+        ButtonInit();
+    }
+
+    private void Release()
+    {
+    }
+
+    /// <summary>The four panels slide in with the tweened effect.</summary>
+    public void ScreenInit() => gameManager?.GamePlayTransform(false, true);
+
+    private void LoopPerSecond()
+    {
+    }
+
+    private void Loop10PerSecond()
+    {
+    }
+
+    protected override void OnFrame() => BackButtonAndroid();
+
+    private void BackButtonAndroid()
+    {
+        if (contextObject is { ActiveSelf: true } && Stage.Input.WentDown(Key.Escape))
+            Log.Info("Return from the game");
+    }
+
+    private void OnNextLevelButtonClicked()
+    {
+        if (nextLevelButton is null)
+            return;
+        SoundController.PlaySound(SoundController.ButtonClick);
+        nextLevelButton.SceneObject.ButtonClickEffect(AfterNextLevelPop, BUTTON_POP_SECONDS);
+    }
+
+    private void AfterNextLevelPop()
+    {
+        Log.Info("Next Level Button clicked");
+        gameManager?.PlayParticles(false);
+        HapticTouchManager.MediumHapticTouch();
+        if (nextLevelButton?.SceneObject.UiRect is { } rect)
+            Stage.Tweens().MoveAnchoredX(rect, BUTTON_GONE_X, BUTTON_SLIDE_SECONDS).WhenDone(StartNextLevel);
+    }
+
+    private void StartNextLevel()
+    {
+        if (gameManager.Exists())
+            gameManager.StartNextLevel();
+    }
+}
