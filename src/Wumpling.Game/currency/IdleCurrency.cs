@@ -263,8 +263,19 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
     public static IdleCurrency Multiply(IdleCurrency left, IdleCurrency right)
     {
         double v = left.Value * right.Value;
+        if ((v >= 0.01) & (v < 1))
+        {
+            // The product of two normalised mantissas: at most one step up, taken without a branch (a step of
+            // 1.0 changes nothing), which gives the same bits as the loop.
+            int step = v < 0.1 ? 1 : 0;
+            return new IdleCurrency(v * StepUp[step], checked((int)((long)left.Exp + right.Exp - step)));
+        }
+
         return v <= 0 ? Zero : Normalise(v, checked(left.Exp + right.Exp));
     }
+
+    /// <summary>No step and one step of normalisation upwards.</summary>
+    private static readonly double[] StepUp = [1.0, 10.0];
 
     /// <summary>The quotient of the mantissas, normalised with the difference of the exponents.</summary>
     /// <exception cref="DivideByZeroException">
@@ -481,38 +492,44 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
     /// </remarks>
     public static int Compare(IdleCurrency left, IdleCurrency right)
     {
-        if (IsPlainPositive(left) & IsPlainPositive(right))
+        long leftBits = BitConverter.DoubleToInt64Bits(left.Value);
+        long rightBits = BitConverter.DoubleToInt64Bits(right.Value);
+        bool plain = ((ulong)(leftBits - PlainLowBits) < PlainBitsSpan)
+            & ((ulong)(rightBits - PlainLowBits) < PlainBitsSpan)
+            & (((uint)(left.Exp - PlainLowestExp) | (uint)(right.Exp - PlainLowestExp)) < PlainExpSpan);
+        if (plain)
         {
             // Both are normalised, positive, away from the mantissa's top and with an exponent at which no power
             // of ten underflows. Their display forms then order exactly as (Exp, Value): display exponents grow
             // with Exp, the display mantissas of different exponents lie in disjoint ranges, and for one
-            // exponent both mantissas go through the same few rounded steps, which cannot swap two mantissas
-            // further apart than the margin. Mantissas that close but not equal take the full path.
-            int byExp = (left.Exp > right.Exp ? 1 : 0) - (left.Exp < right.Exp ? 1 : 0);
-            double difference = left.Value - right.Value;
-            int byValue = (difference > PlainMargin ? 1 : 0) - (difference < -PlainMargin ? 1 : 0);
-            if ((byExp | byValue) != 0 || difference == 0)
+            // exponent both mantissas go through the same few correctly rounded steps, which cannot swap or
+            // join two mantissas 128 or more units in the last place apart. The bit patterns of positive
+            // doubles order as the doubles do, and their difference counts those units. The key holds the
+            // exponent difference above bit 48 and the mantissa difference in whole 128-unit steps (rounded
+            // toward zero) below it, so its sign is the order; a zero key with unequal mantissas (closer than
+            // 128 units) takes the full path.
+            long ulps = leftBits - rightBits;
+            long key = ((long)(left.Exp - right.Exp) << 48) + ((ulps + ((ulps >> 63) & 127)) >> 7);
+            if ((key != 0) | (ulps == 0))
             {
-                return byExp != 0 ? byExp : byValue;
+                return Math.Sign(key);
             }
         }
 
         return CompareDisplayForms(left, right);
     }
 
-    /// <summary>The top of the mantissas that <see cref="Compare(IdleCurrency, IdleCurrency)"/> orders directly.</summary>
-    private const double PlainTop = 0.999999999;
+    /// <summary>The bits of the lowest mantissa that <see cref="Compare(IdleCurrency, IdleCurrency)"/> orders directly, 0.1.</summary>
+    private const long PlainLowBits = 0x3FB999999999999A;
 
-    /// <summary>How far apart two such mantissas must be to be ordered directly: far above five roundings.</summary>
-    private const double PlainMargin = 1e-14;
+    /// <summary>How far the bits of those mantissas reach above 0.1: up to 0.999999999, excluded.</summary>
+    private const ulong PlainBitsSpan = 0x3FEFFFFFFF768FA1 - PlainLowBits;
 
+    /// <summary>The lowest exponent ordered directly; no power of ten underflows from it up.</summary>
     private const int PlainLowestExp = -290;
 
-    private const int PlainHighestExp = 1 << 30;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool IsPlainPositive(IdleCurrency a) =>
-        (a.Value >= 0.1) & (a.Value < PlainTop) & ((uint)(a.Exp - PlainLowestExp) <= (uint)(PlainHighestExp - PlainLowestExp));
+    /// <summary>The exponents ordered directly are PlainLowestExp up to this many above it (a power of two).</summary>
+    private const uint PlainExpSpan = 8192;
 
     /// <summary>The comparison on the display forms, step by step.</summary>
     private static int CompareDisplayForms(IdleCurrency left, IdleCurrency right)

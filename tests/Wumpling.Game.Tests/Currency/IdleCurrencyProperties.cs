@@ -99,12 +99,12 @@ public static class CurrencyArbitraries
             from v in Gen.Frequency(
                 (3, NormalMantissa),
                 (2, Gen.Elements(0.999999999, 0.99999999899999, 0.1, 0.5, 0.9999999999999999, 0.8, 0.8999999999999999)))
-            from ulps in Gen.Choose(-40, 40)
+            from ulps in Gen.Choose(-200, 200)
             from shift in Gen.Elements(0.0, 0.0, 1e-14, -1e-14, 1.01e-14, 0.99e-14, -0.99e-14, 3e-14)
             from e in Gen.Frequency(
                 (3, Gen.Choose(-300, 20)),
                 (2, Gen.Choose(0, 400)),
-                (1, Gen.Elements(-292, -291, -290, -289, 0, 1, 2, 3, 4, 5, 6, 7, (1 << 30) - 1, 1 << 30, (1 << 30) + 1)))
+                (1, Gen.Elements(-292, -291, -290, -289, 0, 1, 2, 3, 4, 5, 6, 7, 7900, 7901, 7902, (1 << 30) - 1, 1 << 30, (1 << 30) + 1)))
             from expStep in Gen.Choose(-1, 1)
             select new NearPair(new IdleCurrency(v, e), new IdleCurrency(Ulps(v, ulps) + shift, e + expStep)));
 

@@ -372,6 +372,11 @@ public class IdleCurrencyValueTests
         { P(0.5, 30), P(0.5, 6), 1 },
         // A large stored mantissa shows as (15000, 3), the same amount normalised as (15, 6).
         { P(1.5e7, 0), P(0.15, 8), -1 },
+        { P(0.5, 7901), P(0.5, -290), 1 },
+        { P(0.5, 500000), P(0.5, -290), 1 },
+        { P(0.5, -290), P(0.5, 1 << 30), -1 },
+        { P(0.5, -291), P(0.25, -291), 1 },
+        { P(0.5, -400), P(0.25, -400), 0 },
     };
 
     [Theory]
