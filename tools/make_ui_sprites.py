@@ -9,6 +9,7 @@ Writes into assets/sprites/ui/:
   confetti.png      16x32 confetti piece, a small rectangle with slightly rounded corners
   star.png          128x128 five-pointed star with rounded tips
   sparkle.png       128x128 four-pointed sparkle with curved sides
+  gem.png           128x128 cut gem: a crown over a point, its facet lines drawn fainter
   ui_sprites.json   size of each sprite and the 9-slice borders of the bubble
 
 Needs python3-pil. Re-runnable: every output file is overwritten.
@@ -86,6 +87,19 @@ def sparkle(draw, s):
     draw.polygon(points, fill=255)
 
 
+def gem(draw, s):
+    # A table-cut gem seen from the side: a flat crown over a deep point.
+    top, girdle, tip = 22 * s, 50 * s, 116 * s
+    outline = [(36 * s, top), (92 * s, top), (122 * s, girdle), (64 * s, tip), (6 * s, girdle)]
+    draw.polygon(outline, fill=255)
+    # Facet lines at part alpha, so the tint shows them a shade lighter than the faces.
+    w = 4 * s
+    draw.line([(6 * s, girdle), (122 * s, girdle)], fill=150, width=w)
+    for x_top, x_mid in ((36 * s, 44 * s), (92 * s, 84 * s)):
+        draw.line([(x_top, top), (x_mid, girdle)], fill=150, width=w)
+        draw.line([(x_mid, girdle), (64 * s, tip)], fill=150, width=w)
+
+
 def soft_circle():
     """A round glow: full alpha in the middle, easing smoothly to nothing at the rim."""
     size = 128
@@ -113,6 +127,7 @@ def main():
         "confetti.png": shape((16, 32), confetti),
         "star.png": shape((128, 128), star),
         "sparkle.png": shape((128, 128), sparkle),
+        "gem.png": shape((128, 128), gem),
     }
     info = {}
     for name, image in sprites.items():
