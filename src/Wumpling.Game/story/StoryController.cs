@@ -60,13 +60,14 @@ public abstract class StoryController : Component
 
     private Action<TimelinePlayer>? _onPlayed;
     private Action<TimelinePlayer>? _onStopped;
+    private bool _started;
 
     /// <summary>The current step.</summary>
     public int Index => index;
 
     /// <summary>Whether the answer buttons are showing with both at rest: the moment a player picks one.</summary>
     public bool IsAwaitingChoice =>
-        uiButtons is { ActiveInHierarchy: true } && AtRest(option_a_button) && AtRest(option_b_button);
+        _started && uiButtons is { ActiveInHierarchy: true } && AtRest(option_a_button) && AtRest(option_b_button);
 
     /// <summary>The record of step <paramref name="i"/>; null when the level has no such step.</summary>
     protected abstract ConversationText_Controller? StepAt(int i);
@@ -109,6 +110,7 @@ public abstract class StoryController : Component
 
     protected override void OnFirstFrame()
     {
+        _started = true;
         SetDefaults();
         SetUI(false);
         CallLater(SpeechBubbleActive, FirstLineDelay);
