@@ -54,10 +54,13 @@ internal static class GameHost
             return BrokenScene;
         }
 
-        return options.Headless ? RunHeadless(stage, options) : RunWindow(stage, options);
+        var autoplayer = options.Autoplay ? new Autoplayer(stage) : null;
+        if (autoplayer is not null)
+            log.Info("Autoplay: the game plays itself");
+        return options.Headless ? RunHeadless(stage, options, autoplayer) : RunWindow(stage, options, autoplayer);
     }
 
-    private static int RunHeadless(Stage stage, ProgramOptions options)
+    private static int RunHeadless(Stage stage, ProgramOptions options, Autoplayer? autoplayer)
     {
         // Headless frames take no real time: wait for a background decode so a run plays the same every time.
         stage.Scenes.WaitForDecoding = true;
@@ -69,6 +72,7 @@ internal static class GameHost
                 break;
             if (options.Seconds is { } s && stage.Clock.Time >= s - 1e-9)
                 break;
+            autoplayer?.BeforeFrame();
             stage.Step(HeadlessFrameSeconds);
             frames++;
             if (stage.Scenes.LastFailure is not null)
@@ -82,7 +86,7 @@ internal static class GameHost
         return 0;
     }
 
-    private static int RunWindow(Stage stage, ProgramOptions options)
+    private static int RunWindow(Stage stage, ProgramOptions options, Autoplayer? autoplayer)
     {
         var windowOptions = new WindowOptions
         {
@@ -90,6 +94,7 @@ internal static class GameHost
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAt = options.ScreenshotAt,
+            BeforeStep = autoplayer is null ? null : autoplayer.BeforeFrame,
         };
         using var window = new DesktopWindow(stage, windowOptions);
         if (!window.Open())

@@ -8,6 +8,7 @@ var frames = new Option<long?>("--frames") { Description = "Play this many frame
 var dataDir = new Option<string?>("--data-dir") { Description = "Keep the stored settings and the log in this directory." };
 var logLevel = new Option<LogLevel>("--log-level") { Description = "The lowest level written to the log: Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window to this path (see --screenshot-at)." };
+var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself: it taps an answer at random whenever one is asked, and the next-level button." };
 var screenshotAt = new Option<double>("--screenshot-at") { Description = "Seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 2.0 };
 
 seconds.Validators.Add(r =>
@@ -23,7 +24,7 @@ frames.Validators.Add(r =>
 
 var root = new RootCommand("Wumpling: an interactive picture story about a newborn pet growing up.")
 {
-    headless, seconds, frames, dataDir, logLevel, screenshot, screenshotAt,
+    headless, seconds, frames, dataDir, logLevel, screenshot, screenshotAt, autoplay,
 };
 root.SetAction(parse => GameHost.Run(new ProgramOptions(
     parse.GetValue(headless),
@@ -32,6 +33,7 @@ root.SetAction(parse => GameHost.Run(new ProgramOptions(
     parse.GetValue(dataDir),
     parse.GetValue(logLevel),
     parse.GetValue(screenshot),
-    parse.GetValue(screenshotAt))));
+    parse.GetValue(screenshotAt),
+    parse.GetValue(autoplay))));
 
 return root.Parse(args).Invoke();

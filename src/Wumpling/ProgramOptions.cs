@@ -10,6 +10,7 @@ namespace Wumpling;
 /// <param name="LogLevel">The lowest level written to the log.</param>
 /// <param name="ScreenshotPath">Write a PNG of the window here.</param>
 /// <param name="ScreenshotAt">Real seconds after start at which the screenshot is taken.</param>
+/// <param name="Autoplay">Let the game play itself: it taps answers at random and the next-level button.</param>
 public readonly record struct ProgramOptions(
     bool Headless,
     double? Seconds,
@@ -17,4 +18,5 @@ public readonly record struct ProgramOptions(
     string? DataDirectory,
     LogLevel LogLevel,
     string? ScreenshotPath,
-    double ScreenshotAt);
+    double ScreenshotAt,
+    bool Autoplay = false);

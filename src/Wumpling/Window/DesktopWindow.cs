@@ -202,6 +202,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
         UpdateLifecycle(_stage);
         _input.Write(_stage.Input);
+        _options.BeforeStep?.Invoke();
 
         var now = _clock.Elapsed.TotalSeconds;
         var dt = (float)(now - _lastFrameAt);

@@ -46,6 +46,9 @@ public readonly record struct WindowOptions
     /// <summary>The assets folder the font is read from before a stage is attached; null for the one beside the program.</summary>
     public string? AssetsRoot { get; init; }
 
+    /// <summary>Run each frame after the window's keys and mouse are written into the stage's input and before the stage steps.</summary>
+    public Action? BeforeStep { get; init; }
+
     /// <summary>The font file, relative to the assets folder.</summary>
     public string FontPath { get; init; } = "fonts/Comfortaa-Bold.ttf";
 }
