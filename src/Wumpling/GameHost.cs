@@ -33,31 +33,57 @@ internal static class GameHost
             return 2;
         }
 
-        using var log = new Log { MinimumLevel = options.LogLevel };
-        log.AddSink(new ConsoleLogSink());
-        log.AddSink(new FileLogSink(Path.Combine(dataDirectory, LogFileName)));
-        var store = KeyValueStore.Open(DataDirectory.StorePath(dataDirectory), log);
-        using var stage = new Stage(log, store) { Assets = new AssetLibrary(AssetLibrary.DefaultRoot) };
-        WumplingGame.Install(stage);
-        log.Info($"Wumpling {AppInfo.Version} starting{(options.Headless ? " headless" : string.Empty)}; data in '{dataDirectory}'");
-        log.Info(store.Keys.Count == 0
-            ? "No stored settings yet: starting fresh"
-            : $"Stored settings found: {store.Keys.Count} keys in '{store.FilePath}'");
+        if (!options.Headless)
+            return RunWindow(options, dataDirectory);
+        using var game = Compose(options, dataDirectory);
+        return game.SceneBroken ? BrokenScene : RunHeadless(game.Stage, options, game.Autoplayer);
+    }
 
+    /// <summary>The log, the store and the stage with the game installed and its first scene loaded (or found broken, said in the log).</summary>
+    private static Composed Compose(ProgramOptions options, string dataDirectory)
+    {
+        var log = new Log { MinimumLevel = options.LogLevel };
         try
         {
-            stage.Scenes.Load(0);
-        }
-        catch (SceneLoadException e)
-        {
-            log.Error(e.Message);
-            return BrokenScene;
-        }
+            log.AddSink(new ConsoleLogSink());
+            log.AddSink(new FileLogSink(Path.Combine(dataDirectory, LogFileName)));
+            var store = KeyValueStore.Open(DataDirectory.StorePath(dataDirectory), log);
+            var stage = new Stage(log, store) { Assets = new AssetLibrary(AssetLibrary.DefaultRoot) };
+            WumplingGame.Install(stage);
+            log.Info($"Wumpling {AppInfo.Version} starting{(options.Headless ? " headless" : string.Empty)}; data in '{dataDirectory}'");
+            log.Info(store.Keys.Count == 0
+                ? "No stored settings yet: starting fresh"
+                : $"Stored settings found: {store.Keys.Count} keys in '{store.FilePath}'");
 
-        var autoplayer = options.Autoplay ? new Autoplayer(stage) : null;
-        if (autoplayer is not null)
-            log.Info("Autoplay: the game plays itself");
-        return options.Headless ? RunHeadless(stage, options, autoplayer) : RunWindow(stage, options, autoplayer);
+            try
+            {
+                stage.Scenes.Load(0);
+            }
+            catch (SceneLoadException e)
+            {
+                log.Error(e.Message);
+                return new Composed(log, stage, null, SceneBroken: true);
+            }
+
+            var autoplayer = options.Autoplay ? new Autoplayer(stage) : null;
+            if (autoplayer is not null)
+                log.Info("Autoplay: the game plays itself");
+            return new Composed(log, stage, autoplayer, SceneBroken: false);
+        }
+        catch
+        {
+            log.Dispose();
+            throw;
+        }
+    }
+
+    private sealed record Composed(Log Log, Stage Stage, Autoplayer? Autoplayer, bool SceneBroken) : IDisposable
+    {
+        public void Dispose()
+        {
+            Stage.Dispose();
+            Log.Dispose();
+        }
     }
 
     private static int RunHeadless(Stage stage, ProgramOptions options, Autoplayer? autoplayer)
@@ -86,30 +112,43 @@ internal static class GameHost
         return 0;
     }
 
-    private static int RunWindow(Stage stage, ProgramOptions options, Autoplayer? autoplayer)
+    private static int RunWindow(ProgramOptions options, string dataDirectory)
     {
+        Composed? game = null;
         var windowOptions = new WindowOptions
         {
             Seconds = options.Seconds,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAt = options.ScreenshotAt,
-            BeforeStep = autoplayer is null ? null : autoplayer.BeforeFrame,
+            BeforeStep = options.Autoplay ? () => game?.Autoplayer?.BeforeFrame() : null,
         };
-        using var window = new DesktopWindow(stage, windowOptions);
-        if (!window.Open())
-            return 1;
-        using var stop = new StopSignal();
-        while (!stop.Requested && window.RunFrame())
+        var window = new DesktopWindow(windowOptions);
+        // Opening a window is mostly waiting on the display and the graphics driver: build the game meanwhile.
+        var composing = Task.Run(() => Compose(options, dataDirectory));
+        try
         {
-            if (stage.Scenes.LastFailure is not null)
-            {
-                window.Close();
+            var opened = window.Open();
+            game = composing.GetAwaiter().GetResult();
+            if (game.SceneBroken)
                 return BrokenScene;
+            if (!opened)
+                return 1;
+            window.Attach(game.Stage);
+            using var stop = new StopSignal();
+            while (!stop.Requested && window.RunFrame())
+            {
+                if (game.Stage.Scenes.LastFailure is not null)
+                    return BrokenScene;
             }
+            return 0;
         }
-        window.Close();
-        return 0;
+        finally
+        {
+            // Quits the attached stage (quit hooks run, the store is saved) before the stage is let go.
+            window.Close();
+            game?.Dispose();
+        }
     }
 
     /// <summary>Ctrl+C or a termination request ends the run as closing the window would: quit hooks run, the store is saved.</summary>
