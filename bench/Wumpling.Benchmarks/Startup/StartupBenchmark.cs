@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Wumpling.Benchmarks.Startup;
 
@@ -8,7 +9,10 @@ namespace Wumpling.Benchmarks.Startup;
 /// a window and draws one frame. Both are started as processes, alternately, each printing
 /// "first-frame-presented UNIX_MS" when its first frame is on screen; the time counts from just before the
 /// process is started. Needs an X display: uses DISPLAY, or starts Xvfb on a free display number itself.
-/// Run: <c>dotnet run -c Release --project bench/Wumpling.Benchmarks -- startup [runs] [--no-build]</c>.
+/// <para>Both are measured as they ship: published in Release, ahead-of-time compiled (ReadyToRun) for this
+/// machine, and started the same way (<c>dotnet PROGRAM.dll</c>). <c>--built</c> measures the plain Release
+/// build output instead, the code compiled as it first runs.</para>
+/// Run: <c>dotnet run -c Release --project bench/Wumpling.Benchmarks -- startup [runs] [--built] [--no-build]</c>.
 /// </summary>
 public static class StartupBenchmark
 {
@@ -21,14 +25,20 @@ public static class StartupBenchmark
     {
         var runs = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
         var root = RepositoryRoot();
+        var published = !args.Contains("--built");
+        var gameDir = published ? Path.Combine(root, "bench/Wumpling.Benchmarks/bin/startup/game") : Path.Combine(root, "src/Wumpling/bin/Release/net10.0");
+        var bareDir = published ? Path.Combine(root, "bench/Wumpling.Benchmarks/bin/startup/bare") : Path.Combine(root, "bench/BareWindow/bin/Release/net10.0");
         if (!args.Contains("--no-build"))
         {
-            Console.WriteLine("building the game and the bare window (Release)…");
-            if (!Build(root, "src/Wumpling/Wumpling.csproj") || !Build(root, "bench/BareWindow/BareWindow.csproj"))
+            Console.WriteLine(published
+                ? "publishing the game and the bare window (Release, ReadyToRun)…"
+                : "building the game and the bare window (Release)…");
+            if (!Build(root, "src/Wumpling/Wumpling.csproj", published ? gameDir : null)
+                || !Build(root, "bench/BareWindow/BareWindow.csproj", published ? bareDir : null))
                 return 1;
         }
-        var game = Path.Combine(root, "src/Wumpling/bin/Release/net10.0/Wumpling.dll");
-        var bare = Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow.dll");
+        var game = Path.Combine(gameDir, "Wumpling.dll");
+        var bare = Path.Combine(bareDir, "BareWindow.dll");
 
         Process? xvfb = null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -128,10 +138,15 @@ public static class StartupBenchmark
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
     }
 
-    private static bool Build(string root, string project)
+    /// <summary>Builds <paramref name="project"/> in Release, or publishes it ahead-of-time compiled into <paramref name="publishTo"/>.</summary>
+    private static bool Build(string root, string project, string? publishTo)
     {
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "build", "-c", "Release", "--nologo", "-v", "q", project })
+        string[] command = publishTo is null
+            ? ["build", "-c", "Release", "--nologo", "-v", "q", project]
+            : ["publish", "-c", "Release", "--nologo", "-v", "q", project, "-o", publishTo,
+                "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-p:PublishReadyToRun=true"];
+        foreach (var a in command)
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEnd();
