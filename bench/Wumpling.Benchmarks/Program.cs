@@ -1,8 +1,14 @@
 using BenchmarkDotNet.Running;
+using Wumpling.Benchmarks.GameFrame;
 using Wumpling.Benchmarks.Startup;
 
 // "startup" times process launches, which BenchmarkDotNet does not fit; everything else is BenchmarkDotNet.
 if (args is ["startup", .. var rest])
     return StartupBenchmark.Run(rest);
+// The game scene's busiest stretch: headless against real time, and in the window against a bare replay loop.
+if (args is ["gameframe-headless", .. var headless])
+    return HeadlessStretchRunner.Run(headless);
+if (args is ["gameframe-window", .. var window])
+    return WindowFrameRunner.Run(window);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Wumpling.Engine.Input;
 using Wumpling.Engine.Media;
 using Wumpling.Engine.Platform;
@@ -536,21 +537,55 @@ public sealed class Stage : IDisposable
     /// <summary>An object became live or stopped being live: walk its subtree and run the hooks that follow.</summary>
     internal void LiveChanged(SceneObject root, bool live)
     {
-        foreach (var c in root.Components.ToArray())
+        // Hooks may add or remove components and children, so walk copies; pooled, as timelines switch
+        // objects on and off every few frames.
+        var components = Snapshot(root.Components, out var componentCount);
+        try
         {
-            if (live)
-                ComponentBecameLive(c);
-            else
-                StopRunning(c);
+            for (var i = 0; i < componentCount; i++)
+            {
+                if (live)
+                    ComponentBecameLive(components[i]);
+                else
+                    StopRunning(components[i]);
+            }
         }
-        foreach (var child in root.Children.ToArray())
+        finally
         {
-            if (!child.ActiveSelf || child.IsDestroyed)
-                continue;
-            if (live && !child.IsLive)
-                continue;
-            LiveChanged(child, live);
+            Release(components);
         }
+        var children = Snapshot(root.Children, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+            {
+                var child = children[i];
+                if (!child.ActiveSelf || child.IsDestroyed)
+                    continue;
+                if (live && !child.IsLive)
+                    continue;
+                LiveChanged(child, live);
+            }
+        }
+        finally
+        {
+            Release(children);
+        }
+    }
+
+    private static T[] Snapshot<T>(IReadOnlyList<T> items, out int count)
+    {
+        count = items.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        for (var i = 0; i < count; i++)
+            copy[i] = items[i];
+        return copy;
+    }
+
+    private static void Release<T>(T[] copy)
+    {
+        if (copy.Length > 0)
+            ArrayPool<T>.Shared.Return(copy, clearArray: true);
     }
 
     internal void ComponentBecameLive(Component c)

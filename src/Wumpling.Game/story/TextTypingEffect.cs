@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Ui;
 
@@ -39,14 +40,38 @@ public class TextTypingEffect : Component
     private IEnumerator<Wait> AnimateText(UiText textComponent, string mainText, Action? action)
     {
         speed = TypingSpeed;
-        Log.Error("Main Text: " + mainText);
+        var typed = Typed.Of(mainText);
+        Log.Error(typed.Message);
         for (var i = 0; i <= mainText.Length; i++)
         {
-            currentText = mainText[..i];
+            currentText = typed.Prefixes[i];
             textComponent.Text = currentText;
             yield return Wait.Seconds(speed);
         }
         yield return Wait.Frame;
         action?.Invoke();
+    }
+
+    /// <summary>
+    /// A line's prefixes and log message, made once per line: the same lines are typed each time their level
+    /// plays, and cutting a new prefix every step would allocate while typing runs.
+    /// </summary>
+    private sealed class Typed
+    {
+        private static readonly ConditionalWeakTable<string, Typed> Lines = new();
+
+        private Typed(string line)
+        {
+            Message = "Main Text: " + line;
+            Prefixes = new string[line.Length + 1];
+            for (var i = 0; i <= line.Length; i++)
+                Prefixes[i] = line[..i];
+        }
+
+        public string Message { get; }
+
+        public string[] Prefixes { get; }
+
+        public static Typed Of(string line) => Lines.GetValue(line, static l => new Typed(l));
     }
 }
