@@ -9,8 +9,8 @@ namespace Wumpling.Benchmarks.Startup;
 /// a window and draws one frame. Both are started as processes, alternately, each printing
 /// "first-frame-presented UNIX_MS" when its first frame is on screen; the time counts from just before the
 /// process is started. Needs an X display: uses DISPLAY, or starts Xvfb on a free display number itself.
-/// <para>Both are measured as they ship: published in Release, ahead-of-time compiled (ReadyToRun) for this
-/// machine, and started the same way (<c>dotnet PROGRAM.dll</c>). <c>--built</c> measures the plain Release
+/// <para>Both are measured as they ship: published in Release, ahead-of-time compiled (ReadyToRun, one composite
+/// image of the program's own assemblies) for this machine, and started the same way (<c>dotnet PROGRAM.dll</c>). <c>--built</c> measures the plain Release
 /// build output instead, the code compiled as it first runs.</para>
 /// Run: <c>dotnet run -c Release --project bench/Wumpling.Benchmarks -- startup [runs] [--built] [--no-build]</c>.
 /// </summary>
@@ -145,7 +145,9 @@ public static class StartupBenchmark
         string[] command = publishTo is null
             ? ["build", "-c", "Release", "--nologo", "-v", "q", project]
             : ["publish", "-c", "Release", "--nologo", "-v", "q", project, "-o", publishTo,
-                "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-p:PublishReadyToRun=true"];
+                "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false",
+                // One image for all of the program's own assemblies, so code generic over another's types is compiled too.
+                "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true"];
         foreach (var a in command)
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;

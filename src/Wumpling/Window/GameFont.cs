@@ -51,11 +51,13 @@ public sealed unsafe class GameFont : IDisposable
             return null;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, RasterSize, GlyphPadding, 0);
-        return new Rasterised((nint)glyphs, (nint)recs, set.Length, atlas);
+        // Measuring thousands of glyphs takes a moment: do it here, not on the window's thread.
+        var metrics = ReadMetrics(RasterSize, glyphs, recs, set.Length);
+        return new Rasterised((nint)glyphs, (nint)recs, set.Length, atlas, metrics);
     }
 
-    /// <summary>A font's glyphs and atlas made off the window's thread, waiting for their texture.</summary>
-    public sealed record Rasterised(nint Glyphs, nint Recs, int Count, Image Atlas);
+    /// <summary>A font's glyphs, atlas and measures made off the window's thread, waiting for their texture.</summary>
+    public sealed record Rasterised(nint Glyphs, nint Recs, int Count, Image Atlas, GlyphMetrics Metrics);
 
     /// <summary>
     /// The font from <paramref name="rasterised"/> (or <paramref name="path"/>), its atlas made a texture; the
@@ -79,7 +81,7 @@ public sealed unsafe class GameFont : IDisposable
             if (Raylib.IsFontValid(font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return new GameFont(font, true, ReadMetrics(font));
+                return new GameFont(font, true, r.Metrics);
             }
             Raylib.UnloadFont(font);
         }
@@ -87,24 +89,24 @@ public sealed unsafe class GameFont : IDisposable
             ? $"the font '{path}' could not be read; using the built-in font"
             : $"the font '{path}' is missing; using the built-in font");
         var fallback = Raylib.GetFontDefault();
-        return new GameFont(fallback, false, ReadMetrics(fallback));
+        return new GameFont(fallback, false, ReadMetrics(fallback.BaseSize, fallback.Glyphs, fallback.Recs, fallback.GlyphCount));
     }
 
-    private static GlyphMetrics ReadMetrics(Font font)
+    private static GlyphMetrics ReadMetrics(int baseSize, GlyphInfo* glyphs, Rectangle* recs, int count)
     {
-        var advances = new Dictionary<int, float>(font.GlyphCount);
+        var advances = new Dictionary<int, float>(count);
         var fallback = 0f;
-        for (var i = 0; i < font.GlyphCount; i++)
+        for (var i = 0; i < count; i++)
         {
-            var g = font.Glyphs[i];
+            var g = glyphs[i];
             // As the native drawing steps: the advance, or the glyph's box when the font gives none.
-            float advance = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width + g.OffsetX;
+            float advance = g.AdvanceX != 0 ? g.AdvanceX : recs[i].Width + g.OffsetX;
             advances[g.Value] = advance;
             // A codepoint the font lacks is drawn with the question mark, or the first glyph.
             if (i == 0 || g.Value == '?')
                 fallback = advance;
         }
-        return new GlyphMetrics(font.BaseSize, advances, fallback);
+        return new GlyphMetrics(baseSize, advances, fallback);
     }
 
     /// <summary>Draws codepoints on one line with the top-left of the line box at <paramref name="position"/> (screen pixels).</summary>
