@@ -65,12 +65,13 @@ public static class WindowFrameRunner
         using var game = new BusyGame(measurer);
         // The painter owns the cache only; the font is the caller's.
         var painter = new DrawListPainter(new TextureCache(game.Stage.Assets, game.Stage.Log), font);
-        var levels = Wumpling.Game.GameManager.Instance!.gamelevelScene.Length;
+        var levels = game.Levels;
         var recorded = new DrawList[BusyGame.StretchFrames];
         for (var i = 0; i < recorded.Length; i++)
             recorded[i] = new DrawList();
 
-        // A warm-up round of every level: code compiled, pictures loaded and smoothed, lists grown.
+        // Warm up headless, then one painted round of every level: pictures loaded and smoothed, lists grown.
+        game.WarmUp();
         for (var i = 0; i < levels; i++)
         {
             game.ToBusyStretch();
