@@ -33,7 +33,11 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the program with <paramref name="arguments"/> until it exits (killed after <paramref name="timeout"/>).</summary>
-    public static (int ExitCode, string Output, string Errors) Run(TimeSpan timeout, params string[] arguments)
+    public static (int ExitCode, string Output, string Errors) Run(TimeSpan timeout, params string[] arguments) =>
+        Run(timeout, new Dictionary<string, string?>(), arguments);
+
+    /// <summary>Runs the program with <paramref name="environment"/> set on top of this process's (null removes a variable).</summary>
+    public static (int ExitCode, string Output, string Errors) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -41,6 +45,8 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         start.ArgumentList.Add(ProgramPath());
         foreach (var a in arguments)
             start.ArgumentList.Add(a);

@@ -91,6 +91,13 @@ public sealed class DesktopWindow : IDisposable
             Fail("no window can be opened: there is no display (DISPLAY is not set); run with --headless to play without one");
             return false;
         }
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && !DisplayProbe.TryReach(display, out var unreachable))
+        {
+            Fail($"no window can be opened: {unreachable}; run with --headless to play without one");
+            return false;
+        }
         // The sound device opens and the font is rasterised on workers meanwhile: neither needs the window.
         _audioOpening = _options.Audio ? Task.Run(WindowAudioDevice.OpenNative) : null;
         var fontPath = Path.Combine(_stage?.Assets.Root ?? _options.AssetsRoot ?? AssetLibrary.DefaultRoot, _options.FontPath);
