@@ -85,13 +85,13 @@ public sealed class LoadingScreenTests : IDisposable
     private static int Distance(Rgb a, Rgb b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
 
     private static Rgb Lerp(Rgb a, Rgb b, float t) => new(
-        (int)MathF.Round(a.R + (b.R - a.R) * t), (int)MathF.Round(a.G + (b.G - a.G) * t), (int)MathF.Round(a.B + (b.B - a.B) * t));
+        (int)float.Round(a.R + (b.R - a.R) * t), (int)float.Round(a.G + (b.G - a.G) * t), (int)float.Round(a.B + (b.B - a.B) * t));
 
     /// <summary>A colour with alpha painted over an opaque one.</summary>
     private static Rgb Over(Rgba top, Rgb under) => new(
-        (int)MathF.Round(top.R * top.A / 255f + under.R * (1 - top.A / 255f)),
-        (int)MathF.Round(top.G * top.A / 255f + under.G * (1 - top.A / 255f)),
-        (int)MathF.Round(top.B * top.A / 255f + under.B * (1 - top.A / 255f)));
+        (int)float.Round(top.R * top.A / 255f + under.R * (1 - top.A / 255f)),
+        (int)float.Round(top.G * top.A / 255f + under.G * (1 - top.A / 255f)),
+        (int)float.Round(top.B * top.A / 255f + under.B * (1 - top.A / 255f)));
 
     internal readonly record struct Rgb(int R, int G, int B)
     {

@@ -85,10 +85,10 @@ public sealed class DrawListPainter : IDisposable
             return;
         _scissor = clip;
         _scissorOn = true;
-        var x0 = (int)MathF.Floor(clip.X);
-        var y0 = (int)MathF.Floor(clip.Y);
-        var x1 = (int)MathF.Ceiling(clip.XMax);
-        var y1 = (int)MathF.Ceiling(clip.YMax);
+        var x0 = (int)float.Floor(clip.X);
+        var y0 = (int)float.Floor(clip.Y);
+        var x1 = (int)float.Ceiling(clip.XMax);
+        var y1 = (int)float.Ceiling(clip.YMax);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
@@ -138,7 +138,7 @@ public sealed class DrawListPainter : IDisposable
         Rlgl.Begin(DrawMode.Triangles);
         // Corners clockwise on screen from the top-left: centres of their arcs and starting angles.
         Span<Vector2> corners = [new(x + r, y + r), new(x + w - r, y + r), new(x + w - r, y + h - r), new(x + r, y + h - r)];
-        Span<float> starts = [MathF.PI, 1.5f * MathF.PI, 0f, 0.5f * MathF.PI];
+        Span<float> starts = [float.Pi, 1.5f * float.Pi, 0f, 0.5f * float.Pi];
         var first = Vector2.Zero;
         var previous = Vector2.Zero;
         var have = false;
@@ -146,8 +146,8 @@ public sealed class DrawListPainter : IDisposable
         {
             for (var s = 0; s <= segments; s++)
             {
-                var a = starts[k] + 0.5f * MathF.PI * s / segments;
-                var p = corners[k] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                var a = starts[k] + 0.5f * float.Pi * s / segments;
+                var p = corners[k] + new Vector2(float.Cos(a), float.Sin(a)) * r;
                 if (have)
                     Triangle(cx, cy, centre, previous, p, y, h, top, bottom);
                 else
@@ -178,10 +178,10 @@ public sealed class DrawListPainter : IDisposable
     {
         t = Math.Clamp(t, 0f, 1f);
         return new NativeColor(
-            (byte)MathF.Round(a.R + (b.R - a.R) * t),
-            (byte)MathF.Round(a.G + (b.G - a.G) * t),
-            (byte)MathF.Round(a.B + (b.B - a.B) * t),
-            (byte)MathF.Round(a.A + (b.A - a.A) * t));
+            (byte)float.Round(a.R + (b.R - a.R) * t),
+            (byte)float.Round(a.G + (b.G - a.G) * t),
+            (byte)float.Round(a.B + (b.B - a.B) * t),
+            (byte)float.Round(a.A + (b.A - a.A) * t));
     }
 
     // ---- pictures ----
@@ -316,7 +316,7 @@ public sealed class DrawListPainter : IDisposable
     /// <summary>An engine colour as bytes; channels outside 0 to 1 (an overshooting fade) are clamped.</summary>
     public static NativeColor ToNative(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
-    private static byte ToByte(float v) => float.IsNaN(v) ? (byte)0 : (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+    private static byte ToByte(float v) => float.IsNaN(v) ? (byte)0 : (byte)float.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     /// <summary>Smooths the pictures and glyphs loaded so far (a few pictures a frame, so no frame stalls long).</summary>
     public void MakeMipmaps()

@@ -14,6 +14,6 @@ public static class WindowSize
         var height = monitorHeight > 0 ? Math.Min(monitorHeight * 0.85f, canvasHeight) : canvasHeight * 0.5f;
         height = Math.Max(height, 320f);
         var width = height * canvasWidth / canvasHeight;
-        return ((int)MathF.Round(width), (int)MathF.Round(height));
+        return ((int)float.Round(width), (int)float.Round(height));
     }
 }
