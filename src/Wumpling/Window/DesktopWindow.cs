@@ -34,6 +34,8 @@ public sealed class DesktopWindow : IDisposable
     private double _lastFrameAt;
     private long _frames;
     private bool _screenshotDone;
+    private Vector2 _lastScreen;
+    private int _settledFrames;
     private bool _hadFocus;
     private bool _pausedByWindow;
     private bool _open;
@@ -217,6 +219,8 @@ public sealed class DesktopWindow : IDisposable
         _stage.Step(dt);
 
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _settledFrames = screen == _lastScreen ? _settledFrames + 1 : 0;
+        _lastScreen = screen;
         var canvasArea = CanvasFit.For(screen, CanvasFit.DefaultReferenceSize).ScreenArea;
         Raylib.BeginDrawing();
         try
@@ -228,7 +232,9 @@ public sealed class DesktopWindow : IDisposable
             Raylib.EndScissorMode();
             _stage.Log.Exception("painting the frame", e);
         }
-        if (!_screenshotDone && _options.ScreenshotPath is { } path && now >= _options.ScreenshotAt)
+        // A screenshot waits until the window has kept its size for a few frames, so it never catches the
+        // frame laid out for the size the window had before the monitor fit or a resize landed.
+        if (!_screenshotDone && _options.ScreenshotPath is { } path && now >= _options.ScreenshotAt && _settledFrames >= 3)
         {
             _screenshotDone = true;
             WriteScreenshot(_stage.Log, path);
