@@ -12,24 +12,13 @@ namespace Wumpling.Game;
 /// <remarks>
 /// The version label ("v-" and the program's informational version) is shown from the first frame.
 /// </remarks>
-public class GameInit : Component
+public class GameInit : LoadingStarter
 {
     /// <summary>The running start-up component; set by the start sequence.</summary>
     public static GameInit? instance;
 
     /// <summary>The loading screen's canvas; authored, not read.</summary>
     public Canvas? targetCanvas;
-
-    private SceneLoad? asyncOperation;
-
-    /// <summary>The progress bar, whose fill amount shows the progress; may be absent.</summary>
-    public UiImage? progressSlider;
-
-    /// <summary>The version label.</summary>
-    public UiText? versionText;
-
-    /// <summary>The game scene's load once it has started.</summary>
-    internal SceneLoad? Load => asyncOperation;
 
     protected override void OnFirstFrame()
     {
@@ -49,23 +38,5 @@ public class GameInit : Component
     }
 
     /// <summary>Starts loading the game scene in the background; it replaces the loading scene when done.</summary>
-    public void GameStart() => asyncOperation = Stage.Scenes.LoadInBackground(1);
-
-    protected override void OnGuiPass()
-    {
-        if (!progressSlider.Exists())
-            return;
-        LoadingProgress.Update(progressSlider, asyncOperation, Stage);
-    }
-
-    private void ShowVersion()
-    {
-        if (!versionText.Exists())
-            return;
-        versionText.SceneObject.SetActive(true);
-        versionText.Text = LoadingProgress.VersionLabel();
-    }
-
-    /// <summary>A developer aid kept with the loading scene: erases every stored key.</summary>
-    internal static void DeleteAllKeys() => DataManager.DeleteAllData();
+    public void GameStart() => LoadGameScene();
 }

@@ -12,7 +12,7 @@ namespace Wumpling.Game;
 /// The readiness flags and the provider list are declared for services that start with the game; no step
 /// waits for them. The version label is shown from the first frame when there is one.
 /// </remarks>
-public class InitManager : Component
+public class InitManager : LoadingStarter
 {
     /// <summary>The running start-up component; set by <see cref="GameStart"/>.</summary>
     public static InitManager? instance;
@@ -24,16 +24,6 @@ public class InitManager : Component
 
     /// <summary>The remote-configuration providers, by name.</summary>
     public static List<string> remoteConfigProviders = new();
-
-    private SceneLoad? asyncOperation;
-
-    /// <summary>The progress bar, whose fill amount shows the progress; may be absent.</summary>
-    public UiImage? progressSlider;
-
-    /// <summary>The version label; may be absent.</summary>
-    public UiText? versionText;
-
-    internal SceneLoad? Load => asyncOperation;
 
     protected override void OnFirstFrame()
     {
@@ -49,23 +39,5 @@ public class InitManager : Component
     }
 
     /// <summary>Starts loading the game scene in the background; it replaces the loading scene when done.</summary>
-    public void MoveToGame() => asyncOperation = Stage.Scenes.LoadInBackground(1);
-
-    protected override void OnGuiPass()
-    {
-        if (!progressSlider.Exists())
-            return;
-        LoadingProgress.Update(progressSlider, asyncOperation, Stage);
-    }
-
-    private void ShowVersion()
-    {
-        if (!versionText.Exists())
-            return;
-        versionText.SceneObject.SetActive(true);
-        versionText.Text = LoadingProgress.VersionLabel();
-    }
-
-    /// <summary>A developer aid kept with the loading scene: erases every stored key.</summary>
-    internal static void DeleteAllKeys() => DataManager.DeleteAllData();
+    public void MoveToGame() => LoadGameScene();
 }
