@@ -12,6 +12,9 @@ public class Placement
 
     internal SceneObject? Owner { get; set; }
 
+    /// <summary>The object this placement places; null before it is given to one.</summary>
+    public SceneObject? SceneObject => Owner;
+
     public Vector3 LocalPosition { get; set; }
 
     /// <summary>Rotation in degrees about X, Y and Z. Drawing uses Z; the others are kept as authored.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wumpling.Engine.Core;
+using Wumpling.Engine.Ui;
 
 namespace Wumpling.Game;
 
@@ -14,10 +15,10 @@ public class SceneController : StoryController
     public ConversationText_Controller[] conversationTexts = [];
 
     /// <summary>Authored, may be absent: a picture of the character's bubble, placed on its own.</summary>
-    public SceneObject? speechBubbleImage;
+    public UiRect? speechBubbleImage;
 
     /// <summary>Authored, may be absent: a picture of the player's bubble, placed on its own.</summary>
-    public SceneObject? speechBubbleImage_Player;
+    public UiRect? speechBubbleImage_Player;
 
     /// <summary>Authored: the step whose answer is not echoed; -1 echoes every answer.</summary>
     public int skipPlayerSpeechIndex = -1;
@@ -44,9 +45,9 @@ public class SceneController : StoryController
         SetPositionSpeechBubble(speechBubbleImage_Player, c.isSpeechBubbleImage_Player, c.speechBubbleImage_PlayerPosition);
     }
 
-    private static void SetPositionSpeechBubble(SceneObject? rect, bool state, Vector2 pos)
+    private static void SetPositionSpeechBubble(UiRect? rect, bool state, Vector2 pos)
     {
-        if (state && rect?.UiRect is { } r)
-            r.AnchoredPosition = pos;
+        if (state && rect is not null)
+            rect.AnchoredPosition = pos;
     }
 }

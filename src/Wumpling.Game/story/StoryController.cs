@@ -26,13 +26,13 @@ public abstract class StoryController : Component
     public TimelinePlayer? timelinePlayer;
 
     /// <summary>Authored: the character's speech bubble.</summary>
-    public SceneObject? speechBubble;
+    public UiRect? speechBubble;
 
     /// <summary>Authored: the player's speech bubble.</summary>
-    public SceneObject? speechBubble_Player;
+    public UiRect? speechBubble_Player;
 
     /// <summary>Authored: the container of the two answer buttons.</summary>
-    public SceneObject? uiButtons;
+    public UiRect? uiButtons;
 
     /// <summary>Authored: the character's line; carries the <see cref="TextTypingEffect"/> used for all typing here.</summary>
     public UiText? speechText;
@@ -67,7 +67,7 @@ public abstract class StoryController : Component
 
     /// <summary>Whether the answer buttons are showing with both at rest: the moment a player picks one.</summary>
     public bool IsAwaitingChoice =>
-        _started && uiButtons is { ActiveInHierarchy: true } && AtRest(option_a_button) && AtRest(option_b_button);
+        _started && uiButtons?.SceneObject is { ActiveInHierarchy: true } && AtRest(option_a_button) && AtRest(option_b_button);
 
     /// <summary>The record of step <paramref name="i"/>; null when the level has no such step.</summary>
     protected abstract ConversationText_Controller? StepAt(int i);
@@ -314,7 +314,7 @@ public abstract class StoryController : Component
             text.Text = value;
     }
 
-    private static void Show(SceneObject? o, bool on) => o?.SetActive(on);
+    private static void Show(UiRect? rect, bool on) => rect?.SceneObject?.SetActive(on);
 
     private static void Show(Component? c, bool on) => c?.SceneObject.SetActive(on);
 

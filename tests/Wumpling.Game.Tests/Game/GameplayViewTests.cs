@@ -93,7 +93,7 @@ public sealed class GameplayViewTests
         using var game = new StoryGame([new("One", FirstLine: 0f, Intro: 0f)]);
         game.Host.Step(6); // the level is placed; input stays off for two more frames
         var level = game.Level!;
-        level.uiButtons!.SetActive(true);
+        level.uiButtons!.SceneObject!.SetActive(true);
 
         game.Host.TapAt(UiLayout.ScreenCenter(level.option_a_button!.SceneObject)!.Value);
         game.Host.Advance(0.5f);

@@ -51,11 +51,11 @@ public sealed class ConversationTests
         game.Host.Step(8);
         for (var step = 0; step < 3; step++)
         {
-            Assert.True(game.Host.StepUntil(() => game.Level!.speechBubble!.ActiveSelf)); // the answer labels are filled
+            Assert.True(game.Host.StepUntil(() => game.Level!.speechBubble!.SceneObject!.ActiveSelf)); // the answer labels are filled
             Choose(game, 'B');
             game.Host.Advance(0.5f);
             var bubble = game.Level!.speechBubble_Player!;
-            var shown = bubble.ActiveSelf && game.Level.speechText_Player!.Text == "b" + step;
+            var shown = bubble.SceneObject!.ActiveSelf && game.Level.speechText_Player!.Text == "b" + step;
             seen += shown ? "1" : "0";
         }
         Assert.Equal(echoed, seen);
@@ -69,11 +69,11 @@ public sealed class ConversationTests
         var level = game.Level!;
         var start = game.Stage.Clock.Time;
 
-        Assert.True(game.Host.StepUntil(() => level.speechBubble!.ActiveSelf));
+        Assert.True(game.Host.StepUntil(() => level.speechBubble!.SceneObject!.ActiveSelf));
         Assert.InRange(game.Stage.Clock.Time - start, 1.9, 2.1);
-        Assert.False(level.uiButtons!.ActiveSelf);
+        Assert.False(level.uiButtons!.SceneObject!.ActiveSelf);
         Assert.Equal("", level.speechText!.Text); // typing starts from nothing
-        Assert.True(game.Host.StepUntil(() => level.uiButtons.ActiveSelf));
+        Assert.True(game.Host.StepUntil(() => level.uiButtons.SceneObject!.ActiveSelf));
         Assert.InRange(game.Stage.Clock.Time - start, 4.9, 5.2);
         Assert.Equal("line 0", level.speechText.Text);
         Assert.True(level.subtitleText!.SceneObject.ActiveSelf);
@@ -90,14 +90,14 @@ public sealed class ConversationTests
 
         game.UntilChoice();
         Assert.InRange(game.Stage.Clock.Time - start, 0.9, 1.2);
-        Assert.False(level.speechBubble!.ActiveSelf); // the buttons come before the line
-        Assert.True(game.Host.StepUntil(() => level.speechBubble.ActiveSelf));
+        Assert.False(level.speechBubble!.SceneObject!.ActiveSelf); // the buttons come before the line
+        Assert.True(game.Host.StepUntil(() => level.speechBubble.SceneObject!.ActiveSelf));
         Assert.InRange(game.Stage.Clock.Time - start, 5.9, 6.1);
 
         for (var step = 0; step < 3; step++)
         {
-            Assert.Equal((0f, 700f), (level.speechBubble.UiRect!.AnchoredX, level.speechBubble.UiRect.AnchoredY));
-            Assert.Equal((0f, -300f), (level.speechBubble_Player!.UiRect!.AnchoredX, level.speechBubble_Player.UiRect.AnchoredY));
+            Assert.Equal((0f, 700f), (level.speechBubble.AnchoredX, level.speechBubble.AnchoredY));
+            Assert.Equal((0f, -300f), (level.speechBubble_Player!.AnchoredX, level.speechBubble_Player.AnchoredY));
             Choose(game, 'A');
         }
     }
@@ -112,7 +112,7 @@ public sealed class ConversationTests
         for (var step = 0; step < 3; step++)
         {
             game.UntilChoice();
-            places.Add($"{level.speechBubble!.UiRect!.AnchoredX} {level.speechBubble_Player!.UiRect!.AnchoredX}");
+            places.Add($"{level.speechBubble!.AnchoredX} {level.speechBubble_Player!.AnchoredX}");
             game.Host.Tap(game.Answer('A'));
         }
         Assert.Equal(["10 -10", "20 -10", "30 -30"], places); // step 1 leaves the player's bubble alone
@@ -125,7 +125,7 @@ public sealed class ConversationTests
         Choose(game, 'A'); // the character's bubble, and its typing, are still hidden
         game.Host.Advance(0.3f);
 
-        Assert.True(game.Level!.speechBubble_Player!.ActiveSelf);
+        Assert.True(game.Level!.speechBubble_Player!.SceneObject!.ActiveSelf);
         Assert.True(game.Host.StepUntil(() => game.Logged("Inside 1"), 2f));
         Assert.DoesNotContain(game.Host.Captured.Entries, e => e.Message.Contains("Exception", StringComparison.Ordinal));
     }
@@ -190,7 +190,7 @@ public sealed class ConversationTests
         game.UntilChoice();
         game.Host.PressKey(Key.Digit2);
         game.UntilNextButton();
-        Assert.False(level.uiButtons!.ActiveSelf);
+        Assert.False(level.uiButtons!.SceneObject!.ActiveSelf);
         game.Host.PressKey(Key.Space);
         game.Host.PressKey(Key.Enter); // within the pop: restarts it, advances once
         Assert.True(game.Host.StepUntil(() => game.Logged("Actual Level Index: 1")));
