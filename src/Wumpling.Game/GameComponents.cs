@@ -41,6 +41,9 @@ public static class GameComponents
         registry.Register<UserGemsTextAutoUpdate>();
         registry.Register<UserStarsTextAutoUpdate>();
 
+        // The big-number demonstration.
+        registry.Register<SampleScript>();
+
         // Desktop input.
         registry.Register<ButtonKeyShortcut>();
 

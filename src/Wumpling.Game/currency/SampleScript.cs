@@ -2,19 +2,16 @@ using Wumpling.Engine.Core;
 
 /// <summary>
 /// A demonstration of <see cref="IdleCurrency"/>: each operation works on copies of its two values and writes
-/// one information line to <see cref="Log"/> with the result in its text forms. Nothing happens when it is
-/// created, and no game code calls it; the operations may be bound to buttons.
+/// one information line to the log with the result in its text forms. Nothing happens when it is created,
+/// and no game code calls it; the operations may be bound to buttons.
 /// </summary>
-public class SampleScript
+public class SampleScript : Component
 {
     /// <summary>The left operand, set in the scene.</summary>
     public IdleCurrency Value1;
 
     /// <summary>The right operand, set in the scene.</summary>
     public IdleCurrency Value2;
-
-    /// <summary>Where the lines go; with none set, the lines are dropped.</summary>
-    public Log? Log { get; set; }
 
     /// <summary>Writes the sum's texts: "Result --> short(…)  long(…)  exponent(…)   SaveAbleString --> …".</summary>
     public void Add() => WriteResult(Value1 + Value2, ")  long(", ")   SaveAbleString --> ");
@@ -30,7 +27,7 @@ public class SampleScript
     public void Divide() => WriteResult(Value1 / Value2, ")  llong(", ")    SaveAbleString --> ");
 
     /// <summary>Writes "Result --> True" when the two values compare equal, "Result --> False" otherwise.</summary>
-    public void Compare() => Log?.Info("Result --> " + (Value1 == Value2 ? "True" : "False"));
+    public void Compare() => Log.Info("Result --> " + (Value1 == Value2 ? "True" : "False"));
 
     /// <summary>
     /// The three text forms are taken one after another on the same copy of the result, so the first brings it
@@ -43,6 +40,6 @@ public class SampleScript
             + longOpening + result.ToLongString()
             + ")  exponent(" + result.ToExponentForm()
             + saveOpening + result.GetStringForSave();
-        Log?.Info(line);
+        Log.Info(line);
     }
 }

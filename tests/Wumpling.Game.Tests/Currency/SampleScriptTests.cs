@@ -1,15 +1,21 @@
 using Wumpling.Engine.Core;
+using Wumpling.Engine.Hosting;
 
 namespace Wumpling.Game.Tests.Currency;
 
-public class SampleScriptTests
+public sealed class SampleScriptTests : IDisposable
 {
-    private static (SampleScript Script, CaptureLogSink Lines) Make(IdleCurrency value1, IdleCurrency value2)
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private (SampleScript Script, CaptureLogSink Lines) Make(IdleCurrency value1, IdleCurrency value2)
     {
-        var log = new Log();
-        var lines = new CaptureLogSink();
-        log.AddSink(lines);
-        return (new SampleScript { Value1 = value1, Value2 = value2, Log = log }, lines);
+        var script = _host.Stage.CreateObject("Sample").AddComponent<SampleScript>();
+        script.Value1 = value1;
+        script.Value2 = value2;
+        _host.Captured.Clear();
+        return (script, _host.Captured);
     }
 
     public static TheoryData<string, string> Lines => new()
@@ -60,10 +66,11 @@ public class SampleScriptTests
     }
 
     [Fact]
-    public void Nothing_is_written_when_created_or_without_a_log()
+    public void Nothing_is_written_when_created()
     {
-        var script = new SampleScript { Value1 = 1, Value2 = 2 };
-        script.Add();
-        Assert.Null(script.Log);
+        _host.Captured.Clear();
+        _host.Stage.CreateObject("Sample").AddComponent<SampleScript>();
+        _host.Step(3);
+        Assert.Empty(_host.Captured.Entries);
     }
 }
