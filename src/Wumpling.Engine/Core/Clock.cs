@@ -7,16 +7,16 @@ namespace Wumpling.Engine.Core;
 public sealed class Clock
 {
     private float _timeScale = 1f;
-    private float _fixedDeltaTime = 0.02f;
+    private float _fixedStepSeconds = 0.02f;
 
     /// <summary>Longest frame the game sees; a stall (debugger, window drag) does not jump the story ahead.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumFrameSeconds { get; set; } = 1f / 3f;
 
     /// <summary>Game seconds of the current frame (real frame time × time scale).</summary>
-    public float DeltaTime { get; private set; }
+    public float FrameSeconds { get; private set; }
 
     /// <summary>Real seconds of the current frame.</summary>
-    public float UnscaledDeltaTime { get; private set; }
+    public float UnscaledFrameSeconds { get; private set; }
 
     /// <summary>Game seconds since the host started.</summary>
     public double Time { get; private set; }
@@ -28,14 +28,14 @@ public sealed class Clock
     public long FrameCount { get; private set; }
 
     /// <summary>Game seconds of one fixed step.</summary>
-    public float FixedDeltaTime
+    public float FixedStepSeconds
     {
-        get => _fixedDeltaTime;
+        get => _fixedStepSeconds;
         set
         {
             if (!(value > 0f) || float.IsInfinity(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a fixed step must be positive and finite");
-            _fixedDeltaTime = value;
+            _fixedStepSeconds = value;
         }
     }
 
@@ -58,21 +58,21 @@ public sealed class Clock
     {
         if (!(realSeconds >= 0f) || float.IsInfinity(realSeconds))
             throw new ArgumentOutOfRangeException(nameof(realSeconds), realSeconds, "a frame lasts zero or more seconds");
-        var real = Math.Min(realSeconds, MaximumDeltaTime);
+        var real = Math.Min(realSeconds, MaximumFrameSeconds);
         FrameCount++;
-        UnscaledDeltaTime = real;
+        UnscaledFrameSeconds = real;
         UnscaledTime += real;
-        DeltaTime = real * _timeScale;
-        Time += DeltaTime;
-        FixedAccumulator += DeltaTime;
+        FrameSeconds = real * _timeScale;
+        Time += FrameSeconds;
+        FixedAccumulator += FrameSeconds;
     }
 
     /// <summary>Takes one fixed step from the accumulator if there is one.</summary>
     internal bool TryTakeFixedStep()
     {
-        if (FixedAccumulator + 1e-9 < _fixedDeltaTime)
+        if (FixedAccumulator + 1e-9 < _fixedStepSeconds)
             return false;
-        FixedAccumulator -= _fixedDeltaTime;
+        FixedAccumulator -= _fixedStepSeconds;
         return true;
     }
 }

@@ -12,5 +12,5 @@ public sealed class AudioSystem : StageSystem
 
     public override StagePhase Phase => StagePhase.Draw;
 
-    public override void Run() => Stage.Audio.Update(Stage.Clock.UnscaledDeltaTime);
+    public override void Run() => Stage.Audio.Update(Stage.Clock.UnscaledFrameSeconds);
 }

@@ -40,7 +40,7 @@ public sealed class ParticleSimulator : StageSystem
             var s = _systems[i];
             try
             {
-                s.Simulate(s.unscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
+                s.Simulate(s.unscaledTime ? clock.UnscaledFrameSeconds : clock.FrameSeconds);
             }
             catch (Exception e)
             {

@@ -37,7 +37,7 @@ public sealed class TimelineRunner : StageSystem
     {
         var clock = Stage.Clock;
         var frame = clock.FrameCount;
-        var dt = clock.DeltaTime;
+        var dt = clock.FrameSeconds;
         var anyGone = false;
         // Players started by a stopped handler during this loop begin next frame.
         var n = _players.Count;

@@ -229,7 +229,7 @@ public sealed class TweenRunner : StageSystem
                 t.Dead = true;
                 continue;
             }
-            Advance(t, t.RealTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
+            Advance(t, t.RealTime ? clock.UnscaledFrameSeconds : clock.FrameSeconds);
         }
         Sweep();
     }

@@ -99,7 +99,7 @@ public static class EffectsUtil
         {
             t.Placement.LocalRotation = new Vector3(0f, 0f, ShakeAngle(progress));
             yield return Wait.Frame;
-            progress += GameContext.Stage.Clock.DeltaTime * rate;
+            progress += GameContext.Stage.Clock.FrameSeconds * rate;
         }
         yield return Wait.Frame;
         t.Placement.LocalRotation = before;

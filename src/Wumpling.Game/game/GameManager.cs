@@ -308,14 +308,14 @@ public class GameManager : Component
     /// <summary>Whether anything under the pointer that the UI input can hit lies on the "UI" layer.</summary>
     public static bool IsPointerOverUIElement() => IsPointerOverUIElement(RaycastPointer());
 
-    /// <summary>Whether any of <paramref name="eventSystemRaysastResults"/> lies on the "UI" layer.</summary>
-    public static bool IsPointerOverUIElement(List<PointerHit> eventSystemRaysastResults) => AnyOnLayer(eventSystemRaysastResults, LAYER_UI);
+    /// <summary>Whether any of <paramref name="hits"/> lies on the "UI" layer.</summary>
+    public static bool IsPointerOverUIElement(List<PointerHit> hits) => AnyOnLayer(hits, LAYER_UI);
 
     /// <summary>Whether anything under the pointer that the UI input can hit lies on the "Cell" layer.</summary>
     public static bool IsPointerOverWorldElement() => IsPointerOverWorldElement(RaycastPointer());
 
-    /// <summary>Whether any of <paramref name="eventSystemRaysastResults"/> lies on the "Cell" layer.</summary>
-    public static bool IsPointerOverWorldElement(List<PointerHit> eventSystemRaysastResults) => AnyOnLayer(eventSystemRaysastResults, LAYER_CELL);
+    /// <summary>Whether any of <paramref name="hits"/> lies on the "Cell" layer.</summary>
+    public static bool IsPointerOverWorldElement(List<PointerHit> hits) => AnyOnLayer(hits, LAYER_CELL);
 
     private static List<PointerHit> RaycastPointer()
     {

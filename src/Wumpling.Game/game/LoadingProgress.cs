@@ -40,7 +40,7 @@ internal static class LoadingProgress
     public static void Update(UiImage bar, SceneLoad? load, Stage stage)
     {
         var before = bar.FillAmount;
-        var after = Next(before, load, stage.Clock.UnscaledDeltaTime);
+        var after = Next(before, load, stage.Clock.UnscaledFrameSeconds);
         bar.FillAmount = after;
         var loading = load is not null;
         if (loading && !ReferenceEquals(load, _reported))

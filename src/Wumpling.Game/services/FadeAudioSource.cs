@@ -23,7 +23,7 @@ public static class FadeAudioSource
         var start = audioSource.volume;
         while (currentTime < duration)
         {
-            currentTime += audioSource.Stage.Clock.DeltaTime;
+            currentTime += audioSource.Stage.Clock.FrameSeconds;
             var t = Math.Clamp(currentTime / duration, 0f, 1f);
             // The last step lands on the target itself, not on a rounded mix of start and target.
             audioSource.volume = t >= 1f ? targetVolume : start + (targetVolume - start) * t;

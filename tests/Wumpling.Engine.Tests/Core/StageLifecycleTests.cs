@@ -133,7 +133,7 @@ public class StageLifecycleTests
     public void Fixed_steps_follow_game_time()
     {
         using var host = new TestHost(frameSeconds: 0.05f);
-        host.Stage.Clock.FixedDeltaTime = 0.02f;
+        host.Stage.Clock.FixedStepSeconds = 0.02f;
         var r = host.Stage.CreateObject("o").AddComponent<Recorder>();
         host.Step(4); // 0.2 s of game time: ten fixed steps
         Assert.Equal(10, r.Journal.Count(j => j == "r.fixed"));
