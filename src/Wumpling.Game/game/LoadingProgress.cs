@@ -23,15 +23,15 @@ internal static class LoadingProgress
     /// <see cref="BEFORE_LOAD_LIMIT"/>; during the load it follows the load's progress without moving
     /// backwards, within 0 to <see cref="DURING_LOAD_LIMIT"/>.
     /// </summary>
-    public static float Next(float fill, float? loadProgress, float unscaledDeltaTime)
+    public static float Next(float fill, float? loadProgress, float unscaledFrameSeconds)
     {
         if (loadProgress is not { } progress)
-            return Math.Min(BEFORE_LOAD_LIMIT, fill + unscaledDeltaTime * CREEP_PER_SECOND);
+            return Math.Min(BEFORE_LOAD_LIMIT, fill + unscaledFrameSeconds * CREEP_PER_SECOND);
         return Math.Clamp(Math.Max(progress, fill), 0f, DURING_LOAD_LIMIT);
     }
 
-    public static float Next(float fill, SceneLoad? load, float unscaledDeltaTime) =>
-        Next(fill, load?.Progress, unscaledDeltaTime);
+    public static float Next(float fill, SceneLoad? load, float unscaledFrameSeconds) =>
+        Next(fill, load?.Progress, unscaledFrameSeconds);
 
     /// <summary>
     /// One progress update of <paramref name="bar"/> by the rule. The log records the bar when the load
