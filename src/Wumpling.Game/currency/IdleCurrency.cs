@@ -490,6 +490,7 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
     /// shown with exponent 0 (such as 0.025), since the exponents are compared first. Arithmetic never makes
     /// such a zero.
     /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Compare(IdleCurrency left, IdleCurrency right)
     {
         long leftBits = BitConverter.DoubleToInt64Bits(left.Value);
@@ -531,7 +532,8 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
     /// <summary>The exponents ordered directly are PlainLowestExp up to this many above it (a power of two).</summary>
     private const uint PlainExpSpan = 8192;
 
-    /// <summary>The comparison on the display forms, step by step.</summary>
+    /// <summary>The comparison on the display forms, step by step; kept out of line so the fast path inlines.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static int CompareDisplayForms(IdleCurrency left, IdleCurrency right)
     {
         IdleCurrency l = Format(left);
