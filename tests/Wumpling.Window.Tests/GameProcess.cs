@@ -37,7 +37,11 @@ internal static class GameProcess
         Run(timeout, new Dictionary<string, string?>(), arguments);
 
     /// <summary>Runs the program with <paramref name="environment"/> set on top of this process's (null removes a variable).</summary>
-    public static (int ExitCode, string Output, string Errors) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] arguments)
+    public static (int ExitCode, string Output, string Errors) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
+        RunProgram(ProgramPath(), timeout, environment, arguments);
+
+    /// <summary>Runs the program at <paramref name="program"/> (a copy of the build output, say).</summary>
+    public static (int ExitCode, string Output, string Errors) RunProgram(string program, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -47,7 +51,7 @@ internal static class GameProcess
         };
         foreach (var (name, value) in environment)
             start.Environment[name] = value;
-        start.ArgumentList.Add(ProgramPath());
+        start.ArgumentList.Add(program);
         foreach (var a in arguments)
             start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
