@@ -13,12 +13,6 @@ namespace Wumpling.Engine.Motion;
 /// </summary>
 public sealed class Timeline : IAsset
 {
-    private static readonly JsonDocumentOptions ReadOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private readonly TimelineTrack[] _tracks;
 
     /// <summary>A timeline made in code. A negative <paramref name="duration"/> means "until the last key".</summary>
@@ -67,16 +61,7 @@ public sealed class Timeline : IAsset
     {
         ArgumentException.ThrowIfNullOrEmpty(assetPath);
         ArgumentNullException.ThrowIfNull(json);
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, ReadOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new AssetLoadException($"'{assetPath}' is not valid JSON: {e.Message}", e);
-        }
-        using (doc)
+        using (var doc = AssetJson.Parse(assetPath, json))
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)

@@ -13,12 +13,6 @@ namespace Wumpling.Game;
 /// </summary>
 internal static class AuthoredFields
 {
-    private static readonly JsonDocumentOptions ReadOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, FieldInfo>> Cache = new();
 
     /// <summary>Reads <paramref name="json"/>, the text of the asset at <paramref name="assetPath"/>, into <paramref name="target"/>.</summary>
@@ -28,16 +22,7 @@ internal static class AuthoredFields
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(json);
         var fields = Of(target.GetType());
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, ReadOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new AssetLoadException($"'{assetPath}' is not valid JSON: {e.Message}", e);
-        }
-        using (doc)
+        using (var doc = AssetJson.Parse(assetPath, json))
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw Fault(assetPath, "the top level", "must be an object");
