@@ -143,8 +143,6 @@ public abstract class Component : IDestroyable
             stage.Sequences.CancelCalls(this, action);
     }
 
-    /// <summary>Whether a delayed or repeated call of this component (of one action, or any) is pending.</summary>
-    public bool IsCallPending(Action? action = null) => Owner?.Stage is { } stage && stage.Sequences.HasCall(this, action);
 
     /// <summary>Shorthand for the object's component of type <typeparamref name="T"/>.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -54,15 +54,6 @@ internal sealed class SequenceRunner
         }
     }
 
-    public bool HasCall(Component owner, Action? action)
-    {
-        foreach (var call in _calls)
-        {
-            if (call.IsPending && ReferenceEquals(call.Owner, owner) && (action is null || call.Action == action))
-                return true;
-        }
-        return false;
-    }
 
     /// <summary>The sequence phase of a frame: resume what is due, then drop what has ended.</summary>
     public void Step()
@@ -116,8 +107,6 @@ internal sealed class SequenceRunner
             Wait.WaitKind.Frame => true,
             Wait.WaitKind.Seconds => clock.Time + Tolerance >= s.ResumeAt,
             Wait.WaitKind.RealSeconds => clock.UnscaledTime + Tolerance >= s.ResumeAt,
-            Wait.WaitKind.Until => w.Condition!(),
-            Wait.WaitKind.Sequence => !w.Other!.IsRunning,
             _ => true,
         };
     }

@@ -68,8 +68,6 @@ public sealed class Stage : IDisposable
     /// <summary>The device's local notifications; on the desktop a stand-in that keeps what is scheduled and showing.</summary>
     public ILocalNotifications Notifications { get; set; } = new NotificationTray();
 
-    /// <summary>Whether the app is in the background, as last seen by a frame.</summary>
-    public bool IsAppPaused => _appPaused;
 
     /// <summary>Set once <see cref="Quit"/> has run.</summary>
     public bool HasQuit { get; private set; }
@@ -77,8 +75,6 @@ public sealed class Stage : IDisposable
     /// <summary>Set when game code asks the app to close; the host then quits.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Raised by <see cref="Quit"/> after the quit hooks: the host saves what must survive.</summary>
-    public event Action? Quitting;
 
     /// <summary>Number of timed sequences running now.</summary>
     public int RunningSequenceCount => Sequences.RunningCount;
@@ -257,7 +253,7 @@ public sealed class Stage : IDisposable
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>
-    /// The app quits normally: quit hooks run, then <see cref="Quitting"/>, then every scene is unloaded
+    /// The app quits normally: quit hooks run, then every scene is unloaded
     /// (destroy hooks run), then the store is saved.
     /// </summary>
     public void Quit()
@@ -278,14 +274,6 @@ public sealed class Stage : IDisposable
             {
                 Log.Exception(Where(c, nameof(Component.OnAppQuitting)), e);
             }
-        }
-        try
-        {
-            Quitting?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception("the quit handlers", e);
         }
         foreach (var scene in Scenes.Loaded.ToArray())
             Scenes.Unload(scene);

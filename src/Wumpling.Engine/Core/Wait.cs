@@ -12,24 +12,16 @@ public readonly struct Wait
         Frame,
         Seconds,
         RealSeconds,
-        Until,
-        Sequence,
     }
 
     internal WaitKind Kind { get; }
 
     internal double Amount { get; }
 
-    internal Func<bool>? Condition { get; }
-
-    internal SequenceHandle? Other { get; }
-
-    private Wait(WaitKind kind, double amount = 0, Func<bool>? condition = null, SequenceHandle? other = null)
+    private Wait(WaitKind kind, double amount)
     {
         Kind = kind;
         Amount = amount;
-        Condition = condition;
-        Other = other;
     }
 
     /// <summary>Resume in the next frame.</summary>
@@ -40,20 +32,6 @@ public readonly struct Wait
 
     /// <summary>Like <see cref="Seconds"/>, in real time: not slowed or stopped by the time scale.</summary>
     public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, Check(seconds));
-
-    /// <summary>Resume in the first later frame in which <paramref name="condition"/> answers true.</summary>
-    public static Wait Until(Func<bool> condition)
-    {
-        ArgumentNullException.ThrowIfNull(condition);
-        return new(WaitKind.Until, condition: condition);
-    }
-
-    /// <summary>Resume in the first later frame in which <paramref name="other"/> has ended.</summary>
-    public static Wait For(SequenceHandle other)
-    {
-        ArgumentNullException.ThrowIfNull(other);
-        return new(WaitKind.Sequence, other: other);
-    }
 
     private static double Check(float seconds)
     {

@@ -38,8 +38,6 @@ public sealed class InputState : StageSystem
     /// <summary>The pointer (mouse) position, whether or not a button is down.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>The pointer position one frame ago.</summary>
-    public Vector2 PreviousPointerPosition { get; private set; }
 
     private Vector2 _rawPointer;
 
@@ -80,7 +78,6 @@ public sealed class InputState : StageSystem
             _keys[i] = _rawKeys[i] || _pendingPresses[i];
             _pendingPresses[i] = false;
         }
-        PreviousPointerPosition = PointerPosition;
         PointerPosition = _rawPointer;
         _previousTouches.Clear();
         _previousTouches.AddRange(_touches);
