@@ -495,10 +495,9 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
     {
         long leftBits = BitConverter.DoubleToInt64Bits(left.Value);
         long rightBits = BitConverter.DoubleToInt64Bits(right.Value);
-        bool plain = ((ulong)(leftBits - PlainLowBits) < PlainBitsSpan)
-            & ((ulong)(rightBits - PlainLowBits) < PlainBitsSpan)
-            & (((uint)(left.Exp - PlainLowestExp) | (uint)(right.Exp - PlainLowestExp)) < PlainExpSpan);
-        if (plain)
+        if ((ulong)(leftBits - PlainLowBits) < PlainBitsSpan
+            && (ulong)(rightBits - PlainLowBits) < PlainBitsSpan
+            && ((uint)(left.Exp - PlainLowestExp) | (uint)(right.Exp - PlainLowestExp)) < PlainExpSpan)
         {
             // Both are normalised, positive, away from the mantissa's top and with an exponent at which no power
             // of ten underflows. Their display forms then order exactly as (Exp, Value): display exponents grow
@@ -506,14 +505,15 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
             // exponent both mantissas go through the same few correctly rounded steps, which cannot swap or
             // join two mantissas 128 or more units in the last place apart. The bit patterns of positive
             // doubles order as the doubles do, and their difference counts those units. The key holds the
-            // exponent difference above bit 48 and the mantissa difference in whole 128-unit steps (rounded
-            // toward zero) below it, so its sign is the order; a zero key with unequal mantissas (closer than
-            // 128 units) takes the full path.
+            // exponent difference above bit 48 and the mantissa difference in 128-unit steps below it, so
+            // its sign is the order; a key of 0 or -1 means one exponent and mantissas within 128 units, which
+            // the full rules settle.
             long ulps = leftBits - rightBits;
-            long key = ((long)(left.Exp - right.Exp) << 48) + ((ulps + ((ulps >> 63) & 127)) >> 7);
-            if ((key != 0) | (ulps == 0))
+            long key = ((long)(left.Exp - right.Exp) << 48) + (ulps >> 7);
+            if ((ulong)(key + 1) > 1)
             {
-                return Math.Sign(key);
+                // The key is neither 0 nor -1 here, so its sign bit alone gives -1 or 1.
+                return (int)(key >> 63) | 1;
             }
         }
 
