@@ -65,4 +65,82 @@ internal static class GameProcess
         process.WaitForExit();
         return (process.ExitCode, output.Result, errors.Result);
     }
+
+    /// <summary>Starts the program with <paramref name="arguments"/> and leaves it running; its output is read as it comes.</summary>
+    public static RunningGame Start(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ProgramPath());
+        foreach (var a in arguments)
+            start.ArgumentList.Add(a);
+        return new RunningGame(Process.Start(start) ?? throw new InvalidOperationException("the program did not start"));
+    }
+}
+
+/// <summary>A program started by <see cref="GameProcess.Start"/>: its output so far, and a wait for a line of it.</summary>
+internal sealed class RunningGame : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+    private readonly Lock _gate = new();
+
+    public RunningGame(Process process)
+    {
+        _process = process;
+        _process.OutputDataReceived += (_, e) => Add(e.Data);
+        _process.ErrorDataReceived += (_, e) => Add(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public Process Process => _process;
+
+    /// <summary>Everything the program has written so far, standard output and errors interleaved.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (_gate)
+                return string.Join('\n', _lines);
+        }
+    }
+
+    /// <summary>Waits until a line containing <paramref name="text"/> is written; false when the time runs out or the program ends first.</summary>
+    public bool WaitForLine(string text, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            lock (_gate)
+            {
+                if (_lines.Exists(l => l.Contains(text, StringComparison.Ordinal)))
+                    return true;
+            }
+            if (_process.HasExited)
+                return false;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    private void Add(string? line)
+    {
+        if (line is null)
+            return;
+        lock (_gate)
+            _lines.Add(line);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+            _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+        _process.Dispose();
+    }
 }

@@ -11,24 +11,34 @@ public sealed class DesktopTouches
 {
     private readonly List<Touch> _touches = new(8);
     private readonly List<Vector2> _pinned = new(8);
+    private bool _buttonSeenDown;
 
     /// <summary>Fingers pinned by modifier-clicks, not counting the mouse.</summary>
     public int PinnedCount => _pinned.Count;
 
     /// <summary>
     /// Writes this frame's touches into <paramref name="input"/>. <paramref name="buttonWentDown"/> is true in the
-    /// frame the left button was pressed; <paramref name="modifierHeld"/> whether Shift or Ctrl is held.
+    /// frame the left button was pressed; <paramref name="clickedBetweenFrames"/> when the button went down and
+    /// up again since the last frame, which its state alone cannot show; <paramref name="modifierHeld"/> whether
+    /// Shift or Ctrl is held.
     /// </summary>
-    public void Update(InputState input, Vector2 mouse, bool buttonDown, bool buttonWentDown, bool modifierHeld)
+    /// <remarks>
+    /// A quick click (a touchpad tap, say) is held down for this frame and let go in the next, so it reaches the
+    /// UI as a tap. It is ignored while the button is seen down, in this frame or the last one: that click is
+    /// already on its way as an ordinary press and release.
+    /// </remarks>
+    public void Update(InputState input, Vector2 mouse, bool buttonDown, bool buttonWentDown, bool clickedBetweenFrames, bool modifierHeld)
     {
         ArgumentNullException.ThrowIfNull(input);
+        bool quickClick = clickedBetweenFrames && !buttonDown && !buttonWentDown && !_buttonSeenDown;
+        _buttonSeenDown = buttonDown || quickClick;
         if (!modifierHeld)
             _pinned.Clear();
-        else if (buttonWentDown)
+        else if (buttonWentDown || quickClick)
             _pinned.Add(mouse);
         _touches.Clear();
         // While the modifier is held the button only pins; the pinned click is not also a press of touch 0.
-        if (buttonDown && !modifierHeld)
+        if (_buttonSeenDown && !modifierHeld)
             _touches.Add(new Touch(0, mouse));
         for (var i = 0; i < _pinned.Count; i++)
             _touches.Add(new Touch(i + 1, _pinned[i]));

@@ -121,6 +121,8 @@ public sealed class DesktopWindow : IDisposable
         if (_options.Width is null && _options.Height is null)
             FitToMonitor();
         Raylib.SetWindowMinSize(180, 320);
+        if (!_input.WatchQuickClicks(out var noQuickClicks))
+            NativeLog.Info($"a click pressed and let go within one frame is not seen: {noQuickClicks}");
         _font = GameFont.Load(fontPath, glyphs, NativeLog.Warn);
         if (_stage is { } stage)
             Attach(stage);
@@ -334,6 +336,7 @@ public sealed class DesktopWindow : IDisposable
         }
         if (_stage?.Haptics is RecordingHaptics haptics && ReferenceEquals(haptics.Rumble, _rumble))
             haptics.Rumble = null;
+        _input.Dispose();
         Raylib.CloseWindow();
         NativeLog.Detach();
         _open = false;

@@ -58,6 +58,9 @@ internal static unsafe partial class NativeLog
     /// <summary>A warning of the window's own.</summary>
     public static void Warn(string message) => Write(LogLevel.Warning, message);
 
+    /// <summary>A note of the window's own.</summary>
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
     private static void Write(LogLevel level, string message)
     {
         // Native messages may come from the sound device's worker as well as the main thread.

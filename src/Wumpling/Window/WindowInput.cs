@@ -6,13 +6,23 @@ namespace Wumpling.Window;
 
 /// <summary>
 /// Copies the window's keyboard and mouse into the stage's raw input each frame. The left button is touch 0;
-/// a click with Shift or Ctrl held pins an extra finger (see <see cref="DesktopTouches"/>).
+/// a click with Shift or Ctrl held pins an extra finger (see <see cref="DesktopTouches"/>). A click pressed and
+/// let go between two frames is caught by a <see cref="QuickClickWatcher"/> where the display allows one.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     private static readonly KeyboardKey[] NativeKeys = BuildKeyMap();
     private readonly DesktopTouches _touches = new();
+    private QuickClickWatcher? _quickClicks;
+
+    /// <summary>Starts watching for quick clicks once the window is open; false, with the reason, where it cannot.</summary>
+    public bool WatchQuickClicks(out string reason)
+    {
+        reason = string.Empty;
+        _quickClicks ??= QuickClickWatcher.Open(out reason);
+        return _quickClicks is not null;
+    }
 
     public void Write(InputState input)
     {
@@ -25,8 +35,18 @@ internal sealed class WindowInput
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var modifier = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)
             || Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        _touches.Update(input, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left), modifier);
+        var mouse = Raylib.GetMousePosition();
+        // The raw input is the whole display's: a quick click counts only on this window, while it has the focus.
+        var quickClick = _quickClicks is not null && _quickClicks.TakeClick() && Raylib.IsWindowFocused()
+            && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < input.ScreenSize.X && mouse.Y < input.ScreenSize.Y;
+        _touches.Update(input, mouse, Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left), quickClick, modifier);
+    }
+
+    public void Dispose()
+    {
+        _quickClicks?.Dispose();
+        _quickClicks = null;
     }
 
     private static KeyboardKey[] BuildKeyMap()

@@ -56,7 +56,7 @@ public class InputTests
         var desktop = new DesktopTouches();
         void Frame(Vector2 mouse, bool down, bool wentDown, bool modifier)
         {
-            desktop.Update(input, mouse, down, wentDown, modifier);
+            desktop.Update(input, mouse, down, wentDown, clickedBetweenFrames: false, modifier);
             host.Step();
         }
 
@@ -70,6 +70,32 @@ public class InputTests
         Frame(new(500, 50), down: true, wentDown: true, modifier: false);
         Assert.Equal(1, input.TouchCount);
         Assert.True(input.TouchWentDown(0));
+    }
+
+    [Fact]
+    public void A_click_pressed_and_let_go_between_two_frames_still_goes_down_and_up()
+    {
+        using var host = new TestHost();
+        var input = host.Stage.Input;
+        var desktop = new DesktopTouches();
+        var at = new Vector2(10, 20);
+
+        // The click is down for one frame, then up.
+        desktop.Update(input, at, buttonDown: false, buttonWentDown: false, clickedBetweenFrames: true, modifierHeld: false);
+        host.Step();
+        Assert.True(input.TouchWentDown(0));
+        desktop.Update(input, at, buttonDown: false, buttonWentDown: false, clickedBetweenFrames: false, modifierHeld: false);
+        host.Step();
+        Assert.True(input.TouchWentUp(0));
+        Assert.Equal(0, input.TouchCount);
+
+        // With the modifier held the quick click pins a finger, once.
+        desktop.Update(input, at, buttonDown: false, buttonWentDown: false, clickedBetweenFrames: true, modifierHeld: true);
+        host.Step();
+        desktop.Update(input, at, buttonDown: false, buttonWentDown: false, clickedBetweenFrames: false, modifierHeld: true);
+        host.Step();
+        Assert.Equal(1, desktop.PinnedCount);
+        Assert.Equal(1, input.TouchCount);
     }
 
     [Fact]

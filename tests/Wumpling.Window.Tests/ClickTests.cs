@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Wumpling.Engine.Ui;
+
+namespace Wumpling.Window.Tests;
+
+/// <summary>
+/// Clicks the real window as a player does, through the X server (xdotool), and checks that the game answers.
+/// A tool's click presses and lets go at once, between two frames, which is what a touchpad tap does too. Run
+/// alone: another test's window on the same display could take the click.
+/// </summary>
+[Collection(nameof(ClickTests))]
+public sealed class ClickTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("wumpling-click-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [WindowClickFact]
+    public void A_quick_click_on_the_first_answer_plays_it()
+    {
+        using var game = GameProcess.Start("--data-dir", _dir, "--seconds", "40");
+        // The first question is asked when the level's intro ends; its answers slide in just after.
+        Assert.True(game.WaitForLine("hatch_intro is now stopped", TimeSpan.FromSeconds(30)), $"the first question never came:\n{game.Output}");
+        Thread.Sleep(2000);
+
+        var window = Xdotool("search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wumpling$").Split('\n')[0];
+        var geometry = Xdotool("getwindowgeometry", "--shell", window).Split('\n')
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+        var size = new Vector2(float.Parse(geometry["WIDTH"], CultureInfo.InvariantCulture), float.Parse(geometry["HEIGHT"], CultureInfo.InvariantCulture));
+        // Answer A of level 1 (assets/levels/level1_hatching.json): its slot is 262 left of and 690 below the canvas centre.
+        var at = CanvasFit.For(size, CanvasFit.DefaultReferenceSize).ToScreen(new Vector2(540 - 262, 960 - 690));
+        Xdotool("mousemove", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(300);
+        Xdotool("click", "1");
+
+        Assert.True(game.WaitForLine("Option A Button clicked", TimeSpan.FromSeconds(5)), $"the click did not reach the answer:\n{game.Output}");
+        Thread.Sleep(500);
+        Assert.Single(game.Output.Split('\n'), l => l.Contains("Option A Button clicked", StringComparison.Ordinal));
+    }
+
+    private static string Xdotool(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in arguments)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+        var output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
+        {
+            process.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', arguments)} did not finish");
+        }
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', arguments)} failed: {process.StandardError.ReadToEnd()}");
+        return output.Trim();
+    }
+}
+
+/// <summary>Tests that click the display run after the others, one at a time.</summary>
+[CollectionDefinition(nameof(ClickTests), DisableParallelization = true)]
+public sealed class ClickTestsCollection;
