@@ -92,12 +92,12 @@ internal sealed unsafe partial class QuickClickWatcher : IDisposable
         {
             _ = XNextEvent(_display, buffer);
             var cookie = (EventCookie*)buffer;
-            if (cookie->Type != GenericEvent || cookie->Extension != _extensionOpcode || !XGetEventData(_display, cookie))
+            if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _extensionOpcode || !XGetEventData(_display, cookie))
                 continue;
             var button = ((RawEvent*)cookie->Data)->Detail;
-            if (button == LeftButton && cookie->EventType == RawButtonPress)
+            if (button == LeftButton && cookie->Head.EventType == RawButtonPress)
                 pressed = true;
-            else if (button == LeftButton && cookie->EventType == RawButtonRelease && pressed)
+            else if (button == LeftButton && cookie->Head.EventType == RawButtonRelease && pressed)
                 clicked = true;
             XFreeEventData(_display, cookie);
         }
@@ -120,9 +120,9 @@ internal sealed unsafe partial class QuickClickWatcher : IDisposable
         public byte* Bits;
     }
 
-    /// <summary>The head every generic X event starts with, and where its extension data is found.</summary>
+    /// <summary>The head every generic X event, and every event of the input extension, starts with.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    private struct EventCookie
+    private struct GenericHead
     {
         public int Type;
         public nuint Serial;
@@ -130,6 +130,13 @@ internal sealed unsafe partial class QuickClickWatcher : IDisposable
         public nint Display;
         public int Extension;
         public int EventType;
+    }
+
+    /// <summary>A generic event as it is read off the queue: where its extension's data is found.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventCookie
+    {
+        public GenericHead Head;
         public uint Cookie;
         public void* Data;
     }
@@ -138,12 +145,7 @@ internal sealed unsafe partial class QuickClickWatcher : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EventType;
+        public GenericHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
