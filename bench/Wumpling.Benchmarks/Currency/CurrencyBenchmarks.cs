@@ -161,6 +161,36 @@ public class CurrencyBenchmarks
         return sum;
     }
 
+    /// <summary>The comparison's first half alone: the checks that let two amounts be ordered directly.</summary>
+    [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Compare")]
+    public int IdleCurrencyCompareChecksOnly()
+    {
+        int count = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            if (IdleCurrency.OrdersDirectly(BitConverter.DoubleToInt64Bits(_idleLeft[i].Value), _idleLeft[i].Exp,
+                BitConverter.DoubleToInt64Bits(_idleRight[i].Value), _idleRight[i].Exp))
+                count++;
+        }
+
+        return count;
+    }
+
+    /// <summary>The comparison's second half alone: the order key and its sign, with no checks (wrong for unnormalised pairs).</summary>
+    [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Compare")]
+    public int IdleCurrencyCompareKeyOnly()
+    {
+        int sum = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            long key = IdleCurrency.OrderKey(BitConverter.DoubleToInt64Bits(_idleLeft[i].Value), _idleLeft[i].Exp,
+                BitConverter.DoubleToInt64Bits(_idleRight[i].Value), _idleRight[i].Exp);
+            sum += (int)(key >> 63) | 1;
+        }
+
+        return sum;
+    }
+
     [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Compare")]
     public int DecimalCompare()
     {

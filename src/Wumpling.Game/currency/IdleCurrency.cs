@@ -495,21 +495,9 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
     {
         long leftBits = BitConverter.DoubleToInt64Bits(left.Value);
         long rightBits = BitConverter.DoubleToInt64Bits(right.Value);
-        if ((ulong)(leftBits - PlainLowBits) < PlainBitsSpan
-            && (ulong)(rightBits - PlainLowBits) < PlainBitsSpan
-            && ((uint)(left.Exp - PlainLowestExp) | (uint)(right.Exp - PlainLowestExp)) < PlainExpSpan)
+        if (OrdersDirectly(leftBits, left.Exp, rightBits, right.Exp))
         {
-            // Both are normalised, positive, away from the mantissa's top and with an exponent at which no power
-            // of ten underflows. Their display forms then order exactly as (Exp, Value): display exponents grow
-            // with Exp, the display mantissas of different exponents lie in disjoint ranges, and for one
-            // exponent both mantissas go through the same few correctly rounded steps, which cannot swap or
-            // join two mantissas 128 or more units in the last place apart. The bit patterns of positive
-            // doubles order as the doubles do, and their difference counts those units. The key holds the
-            // exponent difference above bit 48 and the mantissa difference in 128-unit steps below it, so
-            // its sign is the order; a key of 0 or -1 means one exponent and mantissas within 128 units, which
-            // the full rules settle.
-            long ulps = leftBits - rightBits;
-            long key = ((long)(left.Exp - right.Exp) << 48) + (ulps >> 7);
+            long key = OrderKey(leftBits, left.Exp, rightBits, right.Exp);
             if ((ulong)(key + 1) > 1)
             {
                 // The key is neither 0 nor -1 here, so its sign bit alone gives -1 or 1.
@@ -519,6 +507,37 @@ public partial struct IdleCurrency : IComparable<IdleCurrency>, IEquatable<IdleC
 
         return CompareDisplayForms(left, right);
     }
+
+    /// <summary>
+    /// Whether two amounts, given by their mantissas' bits and their exponents, are ordered by
+    /// <see cref="OrderKey"/>: both normalised, positive, away from the mantissa's top and with an exponent at
+    /// which no power of ten underflows.
+    /// </summary>
+    /// <remarks>
+    /// Their display forms then order exactly as (Exp, Value): display exponents grow with Exp, the display
+    /// mantissas of different exponents lie in disjoint ranges, and for one exponent both mantissas go through
+    /// the same few correctly rounded steps, which cannot swap or join two mantissas 128 or more units in the
+    /// last place apart. The checks short-circuit: the processor predicts them, where flags combined without
+    /// branches cost more.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool OrdersDirectly(long leftBits, int leftExp, long rightBits, int rightExp) =>
+        (ulong)(leftBits - PlainLowBits) < PlainBitsSpan
+        && (ulong)(rightBits - PlainLowBits) < PlainBitsSpan
+        && ((uint)(leftExp - PlainLowestExp) | (uint)(rightExp - PlainLowestExp)) < PlainExpSpan;
+
+    /// <summary>
+    /// The order of two amounts that <see cref="OrdersDirectly"/> accepts, as the sign of one number; 0 or -1
+    /// means one exponent and mantissas within 128 units in the last place, which the full rules settle.
+    /// </summary>
+    /// <remarks>
+    /// The bit patterns of positive doubles order as the doubles do, and their difference counts units in the
+    /// last place. The key holds the exponent difference above bit 48 and the mantissa difference in 128-unit
+    /// steps below it.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static long OrderKey(long leftBits, int leftExp, long rightBits, int rightExp) =>
+        ((long)(leftExp - rightExp) << 48) + ((leftBits - rightBits) >> 7);
 
     /// <summary>The bits of the lowest mantissa that <see cref="Compare(IdleCurrency, IdleCurrency)"/> orders directly, 0.1.</summary>
     private const long PlainLowBits = 0x3FB999999999999A;
