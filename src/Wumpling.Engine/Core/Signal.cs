@@ -7,39 +7,21 @@ namespace Wumpling.Engine.Core;
 /// </summary>
 public sealed class Signal
 {
-    private readonly List<Action> _handlers = new();
-    private Action[] _snapshot = [];
-    private bool _dirty;
+    private readonly SignalHandlers<Action> _handlers = new();
 
     public int ListenerCount => _handlers.Count;
 
-    public void AddListener(Action handler)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        _handlers.Add(handler);
-        _dirty = true;
-    }
+    public void AddListener(Action handler) => _handlers.Add(handler);
 
     /// <summary>Removes the last added registration of <paramref name="handler"/>, if any.</summary>
-    public void RemoveListener(Action handler)
-    {
-        var i = _handlers.LastIndexOf(handler);
-        if (i < 0)
-            return;
-        _handlers.RemoveAt(i);
-        _dirty = true;
-    }
+    public void RemoveListener(Action handler) => _handlers.Remove(handler);
 
-    public void RemoveAllListeners()
-    {
-        _handlers.Clear();
-        _dirty = true;
-    }
+    public void RemoveAllListeners() => _handlers.Clear();
 
     /// <summary>Calls every handler registered when the raise began.</summary>
     public void Raise()
     {
-        var handlers = Snapshot();
+        var handlers = _handlers.Snapshot();
         List<Exception>? failures = null;
         for (var i = 0; i < handlers.Length; i++)
         {
@@ -55,57 +37,26 @@ public sealed class Signal
         if (failures is not null)
             throw new SignalHandlerException(failures);
     }
-
-    private Action[] Snapshot()
-    {
-        if (_dirty)
-        {
-            _snapshot = _handlers.ToArray();
-            _dirty = false;
-        }
-        return _snapshot;
-    }
 }
 
 /// <summary>An authored event that carries one argument.</summary>
 public sealed class Signal<T>
 {
-    private readonly List<Action<T>> _handlers = new();
-    private Action<T>[] _snapshot = [];
-    private bool _dirty;
+    private readonly SignalHandlers<Action<T>> _handlers = new();
 
     public int ListenerCount => _handlers.Count;
 
-    public void AddListener(Action<T> handler)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        _handlers.Add(handler);
-        _dirty = true;
-    }
+    public void AddListener(Action<T> handler) => _handlers.Add(handler);
 
-    public void RemoveListener(Action<T> handler)
-    {
-        var i = _handlers.LastIndexOf(handler);
-        if (i < 0)
-            return;
-        _handlers.RemoveAt(i);
-        _dirty = true;
-    }
+    /// <summary>Removes the last added registration of <paramref name="handler"/>, if any.</summary>
+    public void RemoveListener(Action<T> handler) => _handlers.Remove(handler);
 
-    public void RemoveAllListeners()
-    {
-        _handlers.Clear();
-        _dirty = true;
-    }
+    public void RemoveAllListeners() => _handlers.Clear();
 
+    /// <summary>Calls every handler registered when the raise began with <paramref name="argument"/>.</summary>
     public void Raise(T argument)
     {
-        if (_dirty)
-        {
-            _snapshot = _handlers.ToArray();
-            _dirty = false;
-        }
-        var handlers = _snapshot;
+        var handlers = _handlers.Snapshot();
         List<Exception>? failures = null;
         for (var i = 0; i < handlers.Length; i++)
         {
@@ -120,6 +71,52 @@ public sealed class Signal<T>
         }
         if (failures is not null)
             throw new SignalHandlerException(failures);
+    }
+}
+
+/// <summary>
+/// The handlers of a signal, and the array a raise walks: made again only after the list changed, so raising
+/// allocates nothing and a handler may add or remove handlers while a raise goes on.
+/// </summary>
+internal sealed class SignalHandlers<THandler>
+    where THandler : Delegate
+{
+    private readonly List<THandler> _handlers = new();
+    private THandler[] _snapshot = [];
+    private bool _dirty;
+
+    public int Count => _handlers.Count;
+
+    public void Add(THandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        _handlers.Add(handler);
+        _dirty = true;
+    }
+
+    public void Remove(THandler handler)
+    {
+        var i = _handlers.LastIndexOf(handler);
+        if (i < 0)
+            return;
+        _handlers.RemoveAt(i);
+        _dirty = true;
+    }
+
+    public void Clear()
+    {
+        _handlers.Clear();
+        _dirty = true;
+    }
+
+    public THandler[] Snapshot()
+    {
+        if (_dirty)
+        {
+            _snapshot = _handlers.ToArray();
+            _dirty = false;
+        }
+        return _snapshot;
     }
 }
 
