@@ -13,12 +13,7 @@ internal static class GameProcess
 #else
         const string configuration = "Release";
 #endif
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Wumpling.slnx")))
-            dir = dir.Parent;
-        if (dir is null)
-            throw new InvalidOperationException($"no repository above '{AppContext.BaseDirectory}'");
-        var dll = Path.Combine(dir.FullName, "src", "Wumpling", "bin", configuration, "net10.0", "Wumpling.dll");
+        var dll = RepositoryFile("src", "Wumpling", "bin", configuration, "net10.0", "Wumpling.dll");
         if (!File.Exists(dll))
             throw new InvalidOperationException($"the program is not built: '{dll}' is missing");
         return dll;
@@ -29,7 +24,7 @@ internal static class GameProcess
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Wumpling.slnx")))
             dir = dir.Parent;
-        return Path.Combine([dir?.FullName ?? throw new InvalidOperationException("no repository"), .. parts]);
+        return Path.Combine([dir?.FullName ?? throw new InvalidOperationException($"no repository above '{AppContext.BaseDirectory}'"), .. parts]);
     }
 
     /// <summary>Runs the program with <paramref name="arguments"/> until it exits (killed after <paramref name="timeout"/>).</summary>
@@ -43,18 +38,7 @@ internal static class GameProcess
     /// <summary>Runs the program at <paramref name="program"/> (a copy of the build output, say).</summary>
     public static (int ExitCode, string Output, string Errors) RunProgram(string program, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] arguments)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var (name, value) in environment)
-            start.Environment[name] = value;
-        start.ArgumentList.Add(program);
-        foreach (var a in arguments)
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
+        using var process = StartProgram(program, environment, arguments);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))
@@ -67,7 +51,10 @@ internal static class GameProcess
     }
 
     /// <summary>Starts the program with <paramref name="arguments"/> and leaves it running; its output is read as it comes.</summary>
-    public static RunningGame Start(params string[] arguments)
+    public static RunningGame Start(params string[] arguments) =>
+        new(StartProgram(ProgramPath(), new Dictionary<string, string?>(), arguments));
+
+    private static Process StartProgram(string program, IReadOnlyDictionary<string, string?> environment, string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -75,10 +62,12 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(ProgramPath());
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
+        start.ArgumentList.Add(program);
         foreach (var a in arguments)
             start.ArgumentList.Add(a);
-        return new RunningGame(Process.Start(start) ?? throw new InvalidOperationException("the program did not start"));
+        return Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
     }
 }
 
