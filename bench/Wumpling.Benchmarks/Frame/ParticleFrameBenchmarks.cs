@@ -55,8 +55,8 @@ public class ParticleFrameBenchmarks : IDisposable
                 sizeOverLife = [new SizeKey(0f, 1f), new SizeKey(1f, 0.5f)],
             });
         }
-        _simulator = _stage.GetSystem<ParticleSimulator>()!;
-        _draw = DrawListBuilder.Of(_stage);
+        _simulator = _stage.Particles;
+        _draw = _stage.Drawing;
         // Fill the systems and let the draw list reach its working size.
         for (var f = 0; f < 120; f++)
             _stage.Step(FrameSeconds);

@@ -24,7 +24,7 @@ public class TweenFrameBenchmarks : IDisposable
     public void Setup()
     {
         _stage = new Stage();
-        _tweens = _stage.Tweens();
+        _tweens = _stage.Tweens;
         var world = _stage.CreateObject("World");
         var canvas = _stage.CreateObject("Canvas", isUi: true);
         Action<float> onValue = v => _sink = v;

@@ -59,7 +59,7 @@ public class UiFrameBenchmarks : IDisposable
             }
         }
         _host.Step(3);
-        _builder = DrawListBuilder.Of(_host.Stage);
+        _builder = _host.Stage.Drawing;
         var shown = 0;
         foreach (var c in _builder.List.Commands)
         {

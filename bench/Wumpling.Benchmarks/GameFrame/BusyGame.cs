@@ -27,7 +27,7 @@ internal sealed class BusyGame : IDisposable
         Host = new TestHost(frameSeconds: FrameSeconds);
         Stage.Assets = new AssetLibrary(AssetsRoot());
         if (measurer is not null)
-            DrawListBuilder.Of(Stage).TextMeasurer = measurer;
+            Stage.Drawing.TextMeasurer = measurer;
         WumplingGame.Install(Stage);
         // The game scene itself; the loading scene in front of it is not what is measured.
         Stage.Scenes.Load(1);
@@ -59,7 +59,7 @@ internal sealed class BusyGame : IDisposable
         Host.Captured.Clear();
         var view = Stage.FindFirst<GameplayView>() ?? throw new InvalidOperationException("no gameplay screen");
         var next = view.nextLevelButton ?? throw new InvalidOperationException("no next-level button");
-        var tweens = Stage.Tweens();
+        var tweens = Stage.Tweens;
         for (var frames = 0; frames < 120 * 60; frames++)
         {
             if (Level is { IsAwaitingChoice: true } level)

@@ -22,7 +22,7 @@ public static class HeadlessStretchRunner
         var rounds = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 3;
         using var game = new BusyGame();
         var levels = game.Levels;
-        var tweens = game.Stage.Tweens();
+        var tweens = game.Stage.Tweens;
 
         // How busy the stretch gets, seen over one round; then the warm-up before measuring.
         var busiest = new Busy();
@@ -32,7 +32,7 @@ public static class HeadlessStretchRunner
             for (var f = 0; f < BusyGame.StretchFrames; f++)
             {
                 game.Step();
-                busiest.Particles = Math.Max(busiest.Particles, game.Stage.GetSystem<ParticleSimulator>()?.ParticleCount ?? 0);
+                busiest.Particles = Math.Max(busiest.Particles, game.Stage.Particles.ParticleCount);
                 busiest.Commands = Math.Max(busiest.Commands, game.DrawList.Count);
                 busiest.Tweens = Math.Max(busiest.Tweens, tweens.RunningCount);
                 busiest.Sequences = Math.Max(busiest.Sequences, game.Stage.RunningSequenceCount);

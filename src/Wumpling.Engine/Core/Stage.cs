@@ -1,9 +1,12 @@
 using System.Buffers;
+using Wumpling.Engine.Drawing;
 using Wumpling.Engine.Input;
 using Wumpling.Engine.Media;
+using Wumpling.Engine.Motion;
 using Wumpling.Engine.Platform;
 using Wumpling.Engine.Scenes;
 using Wumpling.Engine.Storage;
+using Wumpling.Engine.Ui;
 
 namespace Wumpling.Engine.Core;
 
@@ -11,9 +14,13 @@ namespace Wumpling.Engine.Core;
 /// One running engine: its clock, log, scenes, timed sequences and systems. A host (the window or the
 /// headless test host) owns a stage and calls <see cref="Step"/> once a frame. Nothing here is global,
 /// so several stages can run side by side.
-/// <para>One frame, in order: read input → app pause/resume → create and activate what is pending (scene
-/// loads) → first-frame hooks → fixed steps → frame hooks → timed sequences and delayed calls → tweens →
-/// timeline players → after-frame hooks → GUI pass → draw → destroy what is due.</para>
+/// <para>One frame, in order: read input (<see cref="Input"/>) → deliver pointer events (<see cref="UiInput"/>) →
+/// app pause/resume → create and activate what is pending (scene loads) → first-frame hooks → fixed steps →
+/// frame hooks → timed sequences and delayed calls → tweens (<see cref="Tweens"/>) → timeline players and
+/// animation states (<see cref="Timelines"/>) → particles (<see cref="Particles"/>) → after-frame hooks → GUI
+/// pass → draw list (<see cref="Drawing"/>) → sound device → destroy what is due.</para>
+/// <para>The systems are made here, once, and reached as the stage's properties; none appears because a
+/// component asked for it, so their order never depends on what a scene holds.</para>
 /// </summary>
 public sealed class Stage : IDisposable
 {
@@ -24,7 +31,6 @@ public sealed class Stage : IDisposable
     private readonly List<Component> _paused = new();
     private readonly List<Component> _quitting = new();
     private readonly List<Component> _firstFrame = new();
-    private readonly List<StageSystem> _systems = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Target, double DueAt)> _delayedDestroys = new();
@@ -39,7 +45,13 @@ public sealed class Stage : IDisposable
         Log.UseFrameSource(() => Clock.FrameCount);
         Sequences = new SequenceRunner(this);
         Scenes = new SceneRoster(this);
-        Input = AddSystem(new InputState(this));
+        Input = new InputState(this);
+        UiInput = new UiInputDispatcher(this);
+        Tweens = new TweenRunner(this);
+        Timelines = new TimelineRunner(this);
+        Particles = new ParticleSimulator(this);
+        Drawing = new DrawListBuilder(this);
+        Pool = new ObjectPool(this);
     }
 
     public Clock Clock { get; } = new();
@@ -58,6 +70,24 @@ public sealed class Stage : IDisposable
 
     /// <summary>This frame's keys and touches.</summary>
     public InputState Input { get; }
+
+    /// <summary>Delivers presses, drags and clicks to UI elements and world colliders; can be switched off.</summary>
+    public UiInputDispatcher UiInput { get; }
+
+    /// <summary>Runs the tweens.</summary>
+    public TweenRunner Tweens { get; }
+
+    /// <summary>Advances the timeline players and animation states.</summary>
+    public TimelineRunner Timelines { get; }
+
+    /// <summary>Moves the running particle systems, after the timelines have placed their emitters.</summary>
+    public ParticleSimulator Particles { get; }
+
+    /// <summary>Builds the frame's draw list, which the window paints and tests read.</summary>
+    public DrawListBuilder Drawing { get; }
+
+    /// <summary>Recycled template copies; it only answers calls and has no part in the frame.</summary>
+    public ObjectPool Pool { get; }
 
     /// <summary>Where audio sources play; silent until the window's backend opens a sound device.</summary>
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
@@ -79,34 +109,6 @@ public sealed class Stage : IDisposable
     /// <summary>Number of timed sequences running now.</summary>
     public int RunningSequenceCount => Sequences.RunningCount;
 
-    // ---- systems ----
-
-    public T AddSystem<T>(T system) where T : StageSystem
-    {
-        ArgumentNullException.ThrowIfNull(system);
-        if (!ReferenceEquals(system.Stage, this))
-            throw new ArgumentException("the system belongs to another stage", nameof(system));
-        _systems.Add(system);
-        return system;
-    }
-
-    public T? GetSystem<T>() where T : StageSystem
-    {
-        foreach (var s in _systems)
-        {
-            if (s is T t)
-                return t;
-        }
-        return null;
-    }
-
-    /// <summary>The system of type <typeparamref name="T"/>, made and added on first use.</summary>
-    public T GetOrAddSystem<T>(Func<Stage, T> make) where T : StageSystem
-    {
-        ArgumentNullException.ThrowIfNull(make);
-        return GetSystem<T>() ?? AddSystem(make(this));
-    }
-
     // ---- the frame ----
 
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of real time.</summary>
@@ -116,7 +118,8 @@ public sealed class Stage : IDisposable
             throw new InvalidOperationException("the stage has quit");
         Clock.BeginFrame(realSeconds);
 
-        RunSystems(StagePhase.ReadInput);
+        RunSystem(Input);
+        RunSystem(UiInput);
 
         if (_requestedPause != _appPaused)
         {
@@ -165,11 +168,13 @@ public sealed class Stage : IDisposable
 
         Dispatch(_frame, HookMask.Frame);
         Sequences.Step();
-        RunSystems(StagePhase.Tweens);
-        RunSystems(StagePhase.Timelines);
+        RunSystem(Tweens);
+        RunSystem(Timelines);
+        RunSystem(Particles);
         Dispatch(_afterFrame, HookMask.AfterFrame);
         RunGuiPass();
-        RunSystems(StagePhase.Draw);
+        RunSystem(Drawing);
+        UpdateAudio();
         DestroyDue();
     }
 
@@ -209,21 +214,28 @@ public sealed class Stage : IDisposable
         }
     }
 
-    private void RunSystems(StagePhase phase)
+    private void RunSystem(StageSystem system)
     {
-        for (var i = 0; i < _systems.Count; i++)
+        try
         {
-            var s = _systems[i];
-            if (s.Phase != phase)
-                continue;
-            try
-            {
-                s.Run();
-            }
-            catch (Exception e)
-            {
-                Log.Exception($"the {s.GetType().Name} system", e);
-            }
+            system.Run();
+        }
+        catch (Exception e)
+        {
+            Log.Exception($"the {system.GetType().Name} system", e);
+        }
+    }
+
+    // Sound runs in real time: it does not slow with the time scale.
+    private void UpdateAudio()
+    {
+        try
+        {
+            Audio.Update(Clock.UnscaledFrameSeconds);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("the sound device", e);
         }
     }
 

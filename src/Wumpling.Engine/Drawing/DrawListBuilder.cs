@@ -24,15 +24,6 @@ public sealed class DrawListBuilder : StageSystem
     {
     }
 
-    /// <summary>The stage's builder, added on first use.</summary>
-    public static DrawListBuilder Of(Stage stage)
-    {
-        ArgumentNullException.ThrowIfNull(stage);
-        return stage.GetOrAddSystem(static s => new DrawListBuilder(s));
-    }
-
-    public override StagePhase Phase => StagePhase.Draw;
-
     /// <summary>The last built list.</summary>
     public DrawList List { get; } = new();
 

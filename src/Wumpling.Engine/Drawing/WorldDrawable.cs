@@ -15,6 +15,4 @@ public abstract class WorldDrawable : Component
 
     /// <summary>Appends this frame's commands (screen pixels, through <paramref name="camera"/>); must not allocate.</summary>
     protected internal abstract void Draw(DrawList list, Camera camera);
-
-    protected internal override void OnCreated() => DrawListBuilder.Of(Stage);
 }

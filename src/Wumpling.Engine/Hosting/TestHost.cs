@@ -81,7 +81,7 @@ public sealed class TestHost : IDisposable
     // ---- the screen ----
 
     /// <summary>The draw list of the last frame.</summary>
-    public DrawList DrawList => DrawListBuilder.Of(Stage).List;
+    public DrawList DrawList => Stage.Drawing.List;
 
     /// <summary>Fingers held down by this host.</summary>
     public IReadOnlyList<Touch> HeldTouches => _held;

@@ -38,6 +38,4 @@ public sealed class AreaCollider : Component
             ? p.LengthSquared() <= Radius * Radius
             : float.Abs(p.X) <= Size.X * 0.5f && float.Abs(p.Y) <= Size.Y * 0.5f;
     }
-
-    protected internal override void OnCreated() => UiInputDispatcher.Of(Stage);
 }

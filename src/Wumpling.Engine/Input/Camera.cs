@@ -57,9 +57,9 @@ public sealed class Camera : Component
     }
 
     /// <summary>The camera the world is seen through on <paramref name="stage"/>, or null.</summary>
-    public static Camera? Main(Stage stage) => DrawListBuilder.Of(stage).MainCamera;
+    public static Camera? Main(Stage stage) => stage.Drawing.MainCamera;
 
-    protected internal override void OnActivated() => DrawListBuilder.Of(Stage).AddCamera(this);
+    protected internal override void OnActivated() => Stage.Drawing.AddCamera(this);
 
-    protected internal override void OnDeactivated() => DrawListBuilder.Of(Stage).RemoveCamera(this);
+    protected internal override void OnDeactivated() => Stage.Drawing.RemoveCamera(this);
 }

@@ -30,8 +30,6 @@ public sealed class InputState : StageSystem
     {
     }
 
-    public override StagePhase Phase => StagePhase.ReadInput;
-
     /// <summary>Size of the screen (the window's drawable area) in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
 

@@ -50,6 +50,4 @@ public sealed class VolumeCollider : Component
         }
         return enter;
     }
-
-    protected internal override void OnCreated() => UiInputDispatcher.Of(Stage);
 }

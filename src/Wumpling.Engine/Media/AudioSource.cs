@@ -100,7 +100,6 @@ public sealed class AudioSource : Component, ICuePlayable
         // A template copy starts with the template's voice reference; it needs its own.
         _voice = null;
         _voiceDevice = null;
-        Stage.GetOrAddSystem(static s => new AudioSystem(s));
         if (playOnCreated && _clip is not null)
             Play();
     }

@@ -15,8 +15,6 @@ public sealed class ParticleSimulator : StageSystem
     {
     }
 
-    public override StagePhase Phase => StagePhase.Timelines;
-
     /// <summary>The running systems, in no particular order.</summary>
     public IReadOnlyList<ParticleSystem> Systems => _systems;
 

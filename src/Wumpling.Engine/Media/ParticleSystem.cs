@@ -212,11 +212,11 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnActivated()
     {
-        Stage.GetOrAddSystem(static s => new ParticleSimulator(s)).Add(this);
+        Stage.Particles.Add(this);
         EnsureView();
     }
 
-    protected internal override void OnDeactivated() => Owner?.Stage?.GetSystem<ParticleSimulator>()?.Remove(this);
+    protected internal override void OnDeactivated() => Owner?.Stage?.Particles.Remove(this);
 
     /// <summary>Moves the particles on by one frame and emits what the cycle asks for.</summary>
     internal void Simulate(float dt)

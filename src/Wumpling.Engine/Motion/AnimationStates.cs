@@ -34,7 +34,7 @@ public sealed class AnimationStates : Component
     protected internal override void OnCreated()
     {
         _cursor = new TimelineCursor();
-        Stage.Timelines().Add(this);
+        Stage.Timelines.Add(this);
         if (IsPlaying && _current?.timeline is { } held)
             _cursor.Bind(held, SceneObject, Log);
         if (!string.IsNullOrEmpty(defaultState))
@@ -62,7 +62,7 @@ public sealed class AnimationStates : Component
             stage.Log.Warning($"the animation states on '{SceneObject.Path}' have no state '{stateName}' with a timeline");
             return;
         }
-        stage.Timelines().Add(this);
+        stage.Timelines.Add(this);
         _current = state;
         _time = normalisedTime * timeline.Duration;
         _startFrame = stage.Clock.FrameCount;

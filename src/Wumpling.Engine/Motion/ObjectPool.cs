@@ -5,24 +5,15 @@ namespace Wumpling.Engine.Motion;
 /// <summary>
 /// Keeps copies of templates for reuse: <see cref="Spawn"/> hands out a recycled copy of the same template when
 /// it holds one (else makes a new copy) and <see cref="Recycle"/> hides a copy and holds it. Get it with
-/// <c>stage.Pool()</c>. A held copy that is destroyed meanwhile (with its parent, say) is simply forgotten.
+/// <c>stage.Pool</c>. A held copy that is destroyed meanwhile (with its parent, say) is simply forgotten.
 /// </summary>
-public sealed class ObjectPool : StageSystem
+public sealed class ObjectPool
 {
+    private readonly Stage _stage;
     private readonly Dictionary<SceneObject, Stack<SceneObject>> _held = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, SceneObject> _templateOf = new(ReferenceEqualityComparer.Instance);
 
-    public ObjectPool(Stage stage)
-        : base(stage)
-    {
-    }
-
-    // The pool only answers calls; it has nothing to do in a frame.
-    public override StagePhase Phase => StagePhase.Draw;
-
-    public override void Run()
-    {
-    }
+    public ObjectPool(Stage stage) => _stage = stage ?? throw new ArgumentNullException(nameof(stage));
 
     /// <summary>
     /// An active copy of <paramref name="template"/> under <paramref name="parent"/> (or a root of the active
@@ -49,7 +40,7 @@ public sealed class ObjectPool : StageSystem
                 return copy;
             }
         }
-        var made = Stage.Instantiate(template, parent);
+        var made = _stage.Instantiate(template, parent);
         _templateOf[made] = template;
         made.SetActive(true);
         return made;

@@ -44,7 +44,7 @@ public sealed class TimelinePlayer : Component
     {
         // A template copy carries the template's fields; it looks its own objects up again.
         _cursor = new TimelineCursor();
-        Stage.Timelines().Add(this);
+        Stage.Timelines.Add(this);
         if (IsPlaying && timeline is not null)
             _cursor.Bind(timeline, SceneObject, Log);
         if (playOnCreated && timeline is not null)
@@ -56,7 +56,7 @@ public sealed class TimelinePlayer : Component
     {
         ArgumentNullException.ThrowIfNull(timeline);
         var stage = SceneObject.Stage ?? throw new InvalidOperationException($"the timeline player on '{SceneObject.Path}' is not in a scene");
-        stage.Timelines().Add(this);
+        stage.Timelines.Add(this);
         this.timeline = timeline;
         _time = 0f;
         _startFrame = stage.Clock.FrameCount;

@@ -4,8 +4,7 @@ namespace Wumpling.Engine.Motion;
 
 /// <summary>
 /// Advances the stage's timeline players and animation states once a frame, after the tweens. Get it with
-/// <c>stage.Timelines()</c>; players and animation states join it when they are created. Making it also lets
-/// the stage's asset library load timeline files.
+/// <c>stage.Timelines</c>; players and animation states join it when they are created.
 /// </summary>
 public sealed class TimelineRunner : StageSystem
 {
@@ -15,11 +14,7 @@ public sealed class TimelineRunner : StageSystem
     public TimelineRunner(Stage stage)
         : base(stage)
     {
-        if (!stage.Assets.CanLoad(typeof(Timeline)))
-            Timeline.Register(stage.Assets);
     }
-
-    public override StagePhase Phase => StagePhase.Timelines;
 
     internal void Add(TimelinePlayer player)
     {

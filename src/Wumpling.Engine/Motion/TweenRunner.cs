@@ -6,7 +6,7 @@ namespace Wumpling.Engine.Motion;
 
 /// <summary>
 /// Runs the tweens of one stage, once a frame after the timed sequences. Get it with
-/// <c>stage.Tweens()</c>. A tween starts from where its target is when it starts moving (after its delay)
+/// <c>stage.Tweens</c>. A tween starts from where its target is when it starts moving (after its delay)
 /// unless it is given a start, and begins to move in the frame after the one in which it was made, so a
 /// 0.2 s tween made now ends 0.2 s of frames from now. Tween objects are pooled: a frame of running tweens
 /// allocates nothing.
@@ -24,8 +24,6 @@ public sealed class TweenRunner : StageSystem
         : base(stage)
     {
     }
-
-    public override StagePhase Phase => StagePhase.Tweens;
 
     /// <summary>Tweens that have not ended.</summary>
     public int RunningCount

@@ -25,11 +25,4 @@ public sealed class Canvas : Component
 
     /// <summary>Where the canvas's top-left corner lands on screen: the widths of the bars.</summary>
     public Vector2 Offset => Fit.Offset;
-
-    protected internal override void OnCreated()
-    {
-        // The systems that draw canvases and deliver presses exist as soon as there is something for them.
-        DrawListBuilder.Of(Stage);
-        UiInputDispatcher.Of(Stage);
-    }
 }

@@ -8,7 +8,7 @@ namespace Wumpling.Engine.Ui;
 /// <summary>
 /// Delivers each finger's press, drag, release and click to the top-most thing under it: UI elements first
 /// (ray-cast targets, by canvas order and then drawing order, inside their masks), then world colliders
-/// through the main camera. Runs right after the frame's input is read. One per stage: <see cref="Of"/>.
+/// through the main camera. Runs right after the frame's input is read. One per stage: <see cref="Stage.UiInput"/>.
 /// <para>With <see cref="Enabled"/> off, no press, release or click reaches any UI element or collider, and
 /// fingers already down are forgotten; keys and the raw touches in <see cref="InputState"/> are still read.</para>
 /// </summary>
@@ -24,15 +24,6 @@ public sealed class UiInputDispatcher : StageSystem
         : base(stage)
     {
     }
-
-    /// <summary>The stage's dispatcher, added on first use.</summary>
-    public static UiInputDispatcher Of(Stage stage)
-    {
-        ArgumentNullException.ThrowIfNull(stage);
-        return stage.GetOrAddSystem(static s => new UiInputDispatcher(s));
-    }
-
-    public override StagePhase Phase => StagePhase.ReadInput;
 
     /// <summary>Whether pointer events are delivered at all.</summary>
     public bool Enabled
@@ -114,7 +105,7 @@ public sealed class UiInputDispatcher : StageSystem
     }
 
     private PointerEvent Event(in Track track, Vector2 position, Vector2 delta, SceneObject target) =>
-        new(track.Id, position, delta, track.PressPosition, DrawListBuilder.Of(Stage).MainCamera, target, track.Hit);
+        new(track.Id, position, delta, track.PressPosition, Stage.Drawing.MainCamera, target, track.Hit);
 
     private int FindTrack(int id)
     {
@@ -199,7 +190,7 @@ public sealed class UiInputDispatcher : StageSystem
     public void RaycastUi(Vector2 screen, List<PointerHit> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        var builder = DrawListBuilder.Of(Stage);
+        var builder = Stage.Drawing;
         var count = builder.CollectCanvases();
         var screenSize = Stage.Input.ScreenSize;
         for (var i = count - 1; i >= 0; i--)
@@ -245,7 +236,7 @@ public sealed class UiInputDispatcher : StageSystem
     public void RaycastWorld(Vector2 screen, List<PointerHit> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        var camera = DrawListBuilder.Of(Stage).MainCamera;
+        var camera = Stage.Drawing.MainCamera;
         if (camera is null)
             return;
         var world = camera.ScreenToWorld(screen);

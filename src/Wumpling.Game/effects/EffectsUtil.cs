@@ -21,7 +21,7 @@ public static class EffectsUtil
     private const float SplashDelay = 0.2f;
     private const float SplashSeconds = 1f;
 
-    private static TweenRunner Tweens => GameContext.Stage.Tweens();
+    private static TweenRunner Tweens => GameContext.Stage.Tweens;
 
     /// <summary>
     /// A tween of <paramref name="time"/> seconds that turns <paramref name="target"/> about Z alone by an angle

@@ -29,7 +29,7 @@ public class FadeScreen : Component
     private void Fade(float from, float to, float time, Action? action)
     {
         var target = image ?? throw new InvalidOperationException($"the fade on '{SceneObject.Path}' has no image");
-        GameContext.Stage.Tweens()
+        GameContext.Stage.Tweens
             .Value(from, to, time, a => target.Color = new Color(color.R, color.G, color.B, a), target)
             .WhenDone(action);
     }

@@ -19,7 +19,7 @@ public class GameplayEffects : Component
     public void TimerTextEffect(SceneObject text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var tweens = GameContext.Stage.Tweens();
+        var tweens = GameContext.Stage.Tweens;
         tweens.ScaleX(text, Pulse, 0.3f).PingPong(2);
         tweens.ScaleY(text, Pulse, 0.3f).PingPong(2);
     }
@@ -29,7 +29,7 @@ public class GameplayEffects : Component
     {
         var image = (rotationSpeedImage ?? throw new InvalidOperationException($"the effects on '{SceneObject.Path}' have no speed image")).SceneObject;
         var text = (rotationSpeedText ?? throw new InvalidOperationException($"the effects on '{SceneObject.Path}' have no speed text")).SceneObject;
-        var tweens = GameContext.Stage.Tweens();
+        var tweens = GameContext.Stage.Tweens;
         tweens.RotateZ(image, 180f, 0.5f).WhenDone(() =>
         {
             tweens.ScaleX(text, Pulse, 0.2f).PingPong(4);

@@ -187,7 +187,7 @@ public class GameManager : Component
         if (button.UiRect is not { } rect)
             return;
         rect.AnchoredPosition = new Vector2(BUTTON_OUT_X, rect.AnchoredPosition.Y);
-        Stage.Tweens().MoveAnchoredX(rect, 0f, BUTTON_SLIDE_SECONDS);
+        Stage.Tweens.MoveAnchoredX(rect, 0f, BUTTON_SLIDE_SECONDS);
     }
 
     /// <summary>Deactivates the finished level (destroyed 3 s later) and places the next one at once.</summary>
@@ -258,13 +258,13 @@ public class GameManager : Component
     private void GameplayUIEffect(UiRect? rect, float outPos, float inPos)
     {
         if (rect is not null)
-            Stage.Tweens().MoveAnchoredY(rect, inPos, PANEL_SECONDS).WithEase(Ease.InOutExponential).WithDelay(PANEL_DELAY);
+            Stage.Tweens.MoveAnchoredY(rect, inPos, PANEL_SECONDS).WithEase(Ease.InOutExponential).WithDelay(PANEL_DELAY);
     }
 
     private void GameplaySideUIEffect(UiRect? rect, float outPos, float inPos)
     {
         if (rect is not null)
-            Stage.Tweens().MoveAnchoredX(rect, inPos, PANEL_SECONDS).WithEase(Ease.InOutExponential).WithDelay(PANEL_DELAY);
+            Stage.Tweens.MoveAnchoredX(rect, inPos, PANEL_SECONDS).WithEase(Ease.InOutExponential).WithDelay(PANEL_DELAY);
     }
 
     private static void GameplayUINoEffect(UiRect? rect, float posY)
@@ -321,7 +321,7 @@ public class GameManager : Component
     {
         var stage = GameContext.Stage;
         PointerHits.Clear();
-        UiInputDispatcher.Of(stage).RaycastAll(stage.Input.PointerPosition, PointerHits);
+        stage.UiInput.RaycastAll(stage.Input.PointerPosition, PointerHits);
         return PointerHits;
     }
 

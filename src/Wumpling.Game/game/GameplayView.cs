@@ -159,7 +159,7 @@ public class GameplayView : BaseScreen
         gameManager?.PlayParticles(false);
         HapticTouchManager.MediumHapticTouch();
         if (nextLevelButton?.SceneObject.UiRect is { } rect)
-            Stage.Tweens().MoveAnchoredX(rect, BUTTON_GONE_X, BUTTON_SLIDE_SECONDS).WhenDone(StartNextLevel);
+            Stage.Tweens.MoveAnchoredX(rect, BUTTON_GONE_X, BUTTON_SLIDE_SECONDS).WhenDone(StartNextLevel);
     }
 
     private void StartNextLevel()

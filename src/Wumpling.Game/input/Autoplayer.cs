@@ -53,7 +53,7 @@ public sealed class Autoplayer
             _lookAgainAt = now + COOLDOWN_SECONDS;
             return;
         }
-        if (now < _lookAgainAt || !UiInputDispatcher.Of(_stage).Enabled)
+        if (now < _lookAgainAt || !_stage.UiInput.Enabled)
             return;
         var target = FindTarget();
         if (target is null)
@@ -91,7 +91,7 @@ public sealed class Autoplayer
         var view = _stage.FindFirst<GameplayView>();
         if (view?.nextLevelButton is { Interactable: true, IsActiveAndEnabled: true } next
             && next.SceneObject.UiRect is { AnchoredX: 0f }
-            && !_stage.Tweens().IsTweening(next.SceneObject))
+            && !_stage.Tweens.IsTweening(next.SceneObject))
             return next.SceneObject;
         var story = _stage.FindFirst<StoryController>();
         if (story is not { IsAwaitingChoice: true })

@@ -43,7 +43,7 @@ public class ButtonKeyShortcut : Component
     /// <summary>Clicks the button if a tap on it would reach it now; true when it did.</summary>
     public bool Press()
     {
-        if (button is not { Interactable: true, IsActiveAndEnabled: true } b || !UiInputDispatcher.Of(Stage).Enabled)
+        if (button is not { Interactable: true, IsActiveAndEnabled: true } b || !Stage.UiInput.Enabled)
             return false;
         if (!IsReachable(b.SceneObject))
             return false;
@@ -59,7 +59,7 @@ public class ButtonKeyShortcut : Component
         if (centre.X < 0f || centre.Y < 0f || centre.X > screen.X || centre.Y > screen.Y)
             return false;
         _hits.Clear();
-        UiInputDispatcher.Of(Stage).RaycastUi(centre, _hits);
+        Stage.UiInput.RaycastUi(centre, _hits);
         return _hits.Count > 0 && IsSelfOrBelow(_hits[0].Object, target);
     }
 

@@ -267,15 +267,15 @@ public abstract class StoryController : Component
     private void ButtonMovement(UiButton? go)
     {
         if (go?.SceneObject.UiRect is { } rect)
-            Stage.Tweens().MoveAnchoredX(rect, BUTTON_GONE_X, BUTTON_SLIDE_SECONDS);
+            Stage.Tweens.MoveAnchoredX(rect, BUTTON_GONE_X, BUTTON_SLIDE_SECONDS);
     }
 
     private void ButtonMovement_Reset()
     {
         if (option_a_button?.SceneObject.UiRect is { } a)
-            Stage.Tweens().MoveAnchoredX(a, 0f, BUTTON_RESET_SECONDS);
+            Stage.Tweens.MoveAnchoredX(a, 0f, BUTTON_RESET_SECONDS);
         if (option_b_button?.SceneObject.UiRect is { } b)
-            Stage.Tweens().MoveAnchoredX(b, 0f, BUTTON_RESET_SECONDS);
+            Stage.Tweens.MoveAnchoredX(b, 0f, BUTTON_RESET_SECONDS);
         Show(uiButtons, false);
         Show(speechBubble_Player, false);
     }
@@ -320,5 +320,5 @@ public abstract class StoryController : Component
 
     private bool AtRest(UiButton? button) =>
         button is { IsActiveAndEnabled: true } && button.SceneObject.UiRect is { } rect && rect.AnchoredX == 0f
-        && !Stage.Tweens().IsTweening(button.SceneObject);
+        && !Stage.Tweens.IsTweening(button.SceneObject);
 }

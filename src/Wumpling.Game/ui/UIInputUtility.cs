@@ -13,11 +13,11 @@ public static class UIInputUtility
     public static void SetActiveInput(bool active)
     {
         if (IsGone(eventSystem))
-            eventSystem = UiInputDispatcher.Of(GameContext.Stage);
+            eventSystem = GameContext.Stage.UiInput;
         eventSystem.Enabled = active;
     }
 
-    private static UiInputDispatcher? Current() => GameContext.IsAttached ? UiInputDispatcher.Of(GameContext.Stage) : null;
+    private static UiInputDispatcher? Current() => GameContext.IsAttached ? GameContext.Stage.UiInput : null;
 
     private static bool IsGone([System.Diagnostics.CodeAnalysis.NotNullWhen(false)] UiInputDispatcher? dispatcher) =>
         dispatcher is null || dispatcher.Stage.HasQuit || !GameContext.IsAttached || !ReferenceEquals(dispatcher.Stage, GameContext.Stage);

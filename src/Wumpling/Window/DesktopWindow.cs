@@ -160,7 +160,7 @@ public sealed class DesktopWindow : IDisposable
         _stage = stage;
         NativeLog.Attach(stage.Log);
         _painter = new DrawListPainter(new TextureCache(stage.Assets, stage.Log), _font);
-        _drawing = DrawListBuilder.Of(stage);
+        _drawing = stage.Drawing;
         _drawing.TextMeasurer = _painter.Measurer;
         AttachAudio(stage);
         if (stage.Haptics is RecordingHaptics haptics && haptics.Rumble is null)

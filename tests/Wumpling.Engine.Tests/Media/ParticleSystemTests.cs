@@ -170,7 +170,7 @@ public class ParticleSystemTests
         s.Clear();
 
         Assert.Equal(12, copy.ParticleCount);
-        Assert.Equal(2, host.Stage.GetSystem<ParticleSimulator>()!.Systems.Count);
+        Assert.Equal(2, host.Stage.Particles.Systems.Count);
     }
 
     [Fact]
@@ -223,7 +223,7 @@ public class ParticleSystemTests
         s.Play();
         host.Step();
 
-        var commands = DrawListBuilder.Of(host.Stage).List.CommandsFor(o);
+        var commands = host.Stage.Drawing.List.CommandsFor(o);
         Assert.Equal(25, commands.Count);
         // 400 canvas units above the middle, at half a pixel a unit.
         Assert.All(commands, c => Assert.Equal(new Vector2(270f, 280f), c.Position));

@@ -15,7 +15,7 @@ public class ObjectPoolTests
         var template = new SceneObject("CostText", isUi: true);
         template.SetActive(false);
         template.UiRect!.AnchoredPosition = new Vector2(10, 20);
-        var pool = host.Stage.Pool();
+        var pool = host.Stage.Pool;
 
         var first = pool.Spawn(template, effects);
         Assert.True(first.ActiveInHierarchy);
@@ -53,7 +53,7 @@ public class ObjectPoolTests
         using var host = new TestHost();
         var holder = host.Stage.CreateObject("Holder");
         var template = new SceneObject("Pop");
-        var pool = host.Stage.Pool();
+        var pool = host.Stage.Pool;
         var copy = pool.Spawn(template, holder);
         pool.Recycle(copy);
 

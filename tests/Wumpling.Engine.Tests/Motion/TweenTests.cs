@@ -13,7 +13,7 @@ public class TweenTests
     private static (TestHost Host, TweenRunner Tweens) Start()
     {
         var host = new TestHost();
-        return (host, host.Stage.Tweens());
+        return (host, host.Stage.Tweens);
     }
 
     public static TheoryData<string> Kinds() => new()

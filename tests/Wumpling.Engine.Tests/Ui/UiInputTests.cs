@@ -32,7 +32,7 @@ public class UiInputTests
         var canvas = host.Canvas();
         var clicks = canvas.Box("Play", 540, 960, 300, 120).Button();
         host.Step();
-        var dispatcher = UiInputDispatcher.Of(host.Stage);
+        var dispatcher = host.Stage.UiInput;
 
         dispatcher.Enabled = false;
         host.Tap("Canvas/Play");
@@ -53,7 +53,7 @@ public class UiInputTests
         using var host = new TestHost();
         host.Canvas();
         host.Step();
-        UiInputDispatcher.Of(host.Stage).Enabled = false;
+        host.Stage.UiInput.Enabled = false;
         host.PressBackKey();
         Assert.True(host.Stage.Input.WentDown(Key.Escape));
     }

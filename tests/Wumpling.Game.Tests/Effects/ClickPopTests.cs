@@ -60,7 +60,7 @@ public sealed class ClickPopTests
         using var game = new GameHost();
         var button = game.Stage.CreateObject("Button");
         button.Placement.LocalRotation = new Vector3(5f, 6f, 90f);
-        var move = game.Stage.Tweens().MoveX(button, 10f, 0.1f);
+        var move = game.Stage.Tweens.MoveX(button, 10f, 0.1f);
         var done = 0;
 
         button.ButtonClickShakeEffect(() => done++, 0.2f);

@@ -63,10 +63,10 @@ public sealed class EffectKitTests
         var id = EffectsUtil.ButtonShineEffect(-100f, 100f, shine, 0.5f, () => done++);
         Assert.Equal(new Vector2(-100f, 7f), shine.AnchoredPosition);
         game.Host.Advance(1.6f);
-        Assert.True(game.Stage.Tweens().IsRunning(id));
+        Assert.True(game.Stage.Tweens.IsRunning(id));
         Assert.Equal(0, done);
 
-        Assert.True(game.Stage.Tweens().Cancel(id));
+        Assert.True(game.Stage.Tweens.Cancel(id));
         var stopped = shine.AnchoredX;
         game.Host.Advance(1f);
         Assert.Equal(stopped, shine.AnchoredX);
@@ -84,7 +84,7 @@ public sealed class EffectKitTests
         var id = EffectsUtil.TextShineEffect(-300f, 300f, shine, 0.5f, () => done++);
         game.Host.Advance(0.55f);
         Assert.Equal(0f, shine.AnchoredX);
-        Assert.False(game.Stage.Tweens().Cancel(id)); // the first sweep is over
+        Assert.False(game.Stage.Tweens.Cancel(id)); // the first sweep is over
         game.Host.Advance(0.7f);
         Assert.Equal(0f, shine.AnchoredX); // resting
         game.Host.Advance(0.6f);
@@ -197,6 +197,6 @@ public sealed class EffectKitTests
         Assert.Equal(360f, spin.LocalRotationZ, 3);
         Assert.Equal(Vector3.One, speed.LocalScale);
         Assert.Equal(Vector3.One, timer.Placement.LocalScale);
-        Assert.Equal(0, game.Stage.Tweens().RunningCount);
+        Assert.Equal(0, game.Stage.Tweens.RunningCount);
     }
 }

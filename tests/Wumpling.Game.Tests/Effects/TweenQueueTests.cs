@@ -58,7 +58,7 @@ public sealed class TweenQueueTests
     {
         using var game = new GameHost();
         var target = game.Stage.CreateObject("Target");
-        var tweens = game.Stage.Tweens();
+        var tweens = game.Stage.Tweens;
         var queue = new TweenQueue(false);
         queue.AddAnimation(() => tweens.MoveX(target, 5f, 0.25f).WhenDone(queue.Next));
         queue.AddAnimation(() => tweens.MoveY(target, 7f, 0.25f).WhenDone(queue.Next));

@@ -77,7 +77,7 @@ public sealed class GameplayViewTests
     public void The_start_sequence_takes_eight_frames_with_input_off_from_the_second_to_the_eighth()
     {
         using var game = new StoryGame([new("One")]);
-        var dispatcher = UiInputDispatcher.Of(game.Stage);
+        var dispatcher = game.Stage.UiInput;
         var frames = new List<string>();
         for (var frame = 1; frame <= 9; frame++)
         {

@@ -57,7 +57,7 @@ public sealed class ShippedGameTests
                 game.Host.PressKey(presses++ % 2 == 0 ? Key.Digit1 : Key.Digit2);
                 game.Host.Step(30); // let the pop start before looking again
             }
-            else if (next.SceneObject.ActiveInHierarchy && next.SceneObject.UiRect!.AnchoredX == 0f && !game.Stage.Tweens().IsTweening(next.SceneObject))
+            else if (next.SceneObject.ActiveInHierarchy && next.SceneObject.UiRect!.AnchoredX == 0f && !game.Stage.Tweens.IsTweening(next.SceneObject))
             {
                 game.Host.PressKey(Key.Enter);
             }

@@ -89,7 +89,7 @@ public abstract class RecordingScreen : BaseScreen
     }
 
     private void Write(string step, UIManager.DataBundle bundle) =>
-        Journal?.Add($"{GetType().Name}.{step} {bundle.hashtable.Count} {(Engine.Ui.UiInputDispatcher.Of(Stage).Enabled ? "on" : "off")}");
+        Journal?.Add($"{GetType().Name}.{step} {bundle.hashtable.Count} {(Stage.UiInput.Enabled ? "on" : "off")}");
 }
 
 public sealed class PlayScreen : RecordingScreen;

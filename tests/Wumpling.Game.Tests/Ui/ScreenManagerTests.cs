@@ -50,7 +50,7 @@ public sealed class ScreenManagerTests
         bundle.hashtable["other"] = "x";
         var inputAtAction = (bool?)null;
 
-        UIManager.Switch<PlayScreen, PopupScreen>(bundle, () => inputAtAction = UiInputDispatcher.Of(host.Stage).Enabled);
+        UIManager.Switch<PlayScreen, PopupScreen>(bundle, () => inputAtAction = host.Stage.UiInput.Enabled);
 
         Assert.Equal(
             ["PlayScreen.out 0 off", "PlayScreen.run-out 0 off", "PopupScreen.in 2 off", "PopupScreen.run-in 0 off"],
@@ -73,7 +73,7 @@ public sealed class ScreenManagerTests
 
         Assert.Equal(["PlayScreen.out 0 off", "PlayScreen.run-out 0 off", "PlayScreen.in 1 off", "PlayScreen.run-in 0 off"], host.Journal);
         Assert.True(play.IsScreenActive());
-        Assert.True(UiInputDispatcher.Of(host.Stage).Enabled);
+        Assert.True(host.Stage.UiInput.Enabled);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class ScreenManagerTests
 
         Assert.Empty(host.Journal);
         Assert.True(play.IsScreenActive());
-        Assert.True(UiInputDispatcher.Of(host.Stage).Enabled);
+        Assert.True(host.Stage.UiInput.Enabled);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class ScreenManagerTests
         Assert.Equal(
             ["PlayScreen.in 0 off", "PlayScreen.run-in 0 off", "PlayScreen.out 0 off", "PlayScreen.run-out 0 off", "PlayScreen.out 0 off", "PlayScreen.run-out 0 off"],
             host.Journal);
-        Assert.False(UiInputDispatcher.Of(host.Stage).Enabled);
+        Assert.False(host.Stage.UiInput.Enabled);
     }
 
     [Fact]

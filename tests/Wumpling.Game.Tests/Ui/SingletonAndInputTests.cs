@@ -56,7 +56,7 @@ public sealed class SingletonAndInputTests
         using (var host = new ScreenHost())
         {
             UIInputUtility.SetActiveInput(false);
-            Assert.False(UiInputDispatcher.Of(host.Stage).Enabled);
+            Assert.False(host.Stage.UiInput.Enabled);
             UIInputUtility.SetActiveInput(true);
             var clicks = TapCounter(host);
             host.Game.Host.Tap("Canvas/Button");
