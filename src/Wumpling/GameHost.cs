@@ -17,9 +17,6 @@ internal static class GameHost
 
     public const string LogFileName = "wumpling.log";
 
-    /// <summary>Exit code when a scene file is broken.</summary>
-    private const int BrokenScene = 3;
-
     public static int Run(ProgramOptions options)
     {
         string dataDirectory;
@@ -30,13 +27,13 @@ internal static class GameHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Console.Error.WriteLine($"wumpling: the data directory cannot be used: {e.Message}");
-            return 2;
+            return ExitCodes.DataDirectoryUnusable;
         }
 
         if (!options.Headless)
             return RunWindow(options, dataDirectory);
         using var game = Compose(options, dataDirectory);
-        return game.SceneBroken ? BrokenScene : RunHeadless(game.Stage, options, game.Autoplayer);
+        return game.SceneBroken ? ExitCodes.BrokenScene : RunHeadless(game.Stage, options, game.Autoplayer);
     }
 
     /// <summary>The log, the store and the stage with the game installed and its first scene loaded (or found broken, said in the log).</summary>
@@ -104,12 +101,12 @@ internal static class GameHost
             if (stage.Scenes.LastFailure is not null)
             {
                 stage.Quit();
-                return BrokenScene;
+                return ExitCodes.BrokenScene;
             }
         }
         stage.Quit();
         stage.Log.Info($"Wumpling quit after {frames} frames ({stage.Clock.Time:0.##} s of game time)");
-        return 0;
+        return ExitCodes.Ok;
     }
 
     private static int RunWindow(ProgramOptions options, string dataDirectory)
@@ -123,7 +120,7 @@ internal static class GameHost
             ScreenshotAt = options.ScreenshotAt,
             BeforeStep = options.Autoplay ? () => game?.Autoplayer?.BeforeFrame() : null,
         };
-        var window = new DesktopWindow(windowOptions);
+        var window = new DesktopWindow();
         // Opening a window is mostly waiting on the display and the graphics driver: build the game meanwhile.
         var composing = Task.Run(() => Compose(options, dataDirectory));
         try
@@ -131,17 +128,18 @@ internal static class GameHost
             var opened = window.Open();
             game = composing.GetAwaiter().GetResult();
             if (game.SceneBroken)
-                return BrokenScene;
+                return ExitCodes.BrokenScene;
             if (!opened)
-                return 1;
+                return ExitCodes.NoWindow;
             window.Attach(game.Stage);
+            var loop = new WindowFrameLoop(window, windowOptions);
             using var stop = new StopSignal();
-            while (!stop.Requested && window.RunFrame())
+            while (!stop.Requested && loop.RunFrame())
             {
                 if (game.Stage.Scenes.LastFailure is not null)
-                    return BrokenScene;
+                    return ExitCodes.BrokenScene;
             }
-            return 0;
+            return ExitCodes.Ok;
         }
         finally
         {
