@@ -52,7 +52,7 @@ public abstract class Component : IDestroyable
             var was = IsActiveAndEnabled;
             _enabled = value;
             if (Owner is { IsLive: true } && was != IsActiveAndEnabled)
-                Stage.EnabledChanged(this, value);
+                Stage.Lifecycle.EnabledChanged(this, value);
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class Scene
         AddRoot(root);
         root.SetSceneRecursive(this);
         if (root.IsLive)
-            Stage.LiveChanged(root, true);
+            Stage.Lifecycle.LiveChanged(root, true);
     }
 
     internal void AddRoot(SceneObject root) => _roots.Add(root);

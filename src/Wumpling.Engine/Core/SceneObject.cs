@@ -89,7 +89,7 @@ public sealed class SceneObject : IDestroyable
         ActiveSelf = active;
         var isLive = IsLive;
         if (wasLive != isLive)
-            Stage!.LiveChanged(this, isLive);
+            Stage!.Lifecycle.LiveChanged(this, isLive);
     }
 
     /// <summary>
@@ -124,7 +124,7 @@ public sealed class SceneObject : IDestroyable
             _placement.Position = world;
         var isLive = IsLive;
         if (wasLive != isLive)
-            (Stage ?? oldScene?.Stage)!.LiveChanged(this, isLive);
+            (Stage ?? oldScene?.Stage)!.Lifecycle.LiveChanged(this, isLive);
     }
 
     internal void SetSceneRecursive(Scene? scene)
@@ -155,7 +155,7 @@ public sealed class SceneObject : IDestroyable
         component.Owner = this;
         _components.Add(component);
         if (IsLive)
-            Stage!.ComponentBecameLive(component);
+            Stage!.Lifecycle.ComponentBecameLive(component);
         return component;
     }
 

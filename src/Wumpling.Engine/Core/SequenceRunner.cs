@@ -92,7 +92,7 @@ internal sealed class SequenceRunner
                 c.Reschedule(c.DueAt + c.Interval, clock.FrameCount + 1);
             else
                 c.Cancel();
-            _stage.Guard(c.Owner, "a delayed call", c.Action);
+            Guarded.Call(_stage.Log, c.Owner, "a delayed call", c.Action, static a => a());
         }
         _calls.RemoveAll(static c => !c.IsPending);
     }
@@ -114,16 +114,7 @@ internal sealed class SequenceRunner
     /// <summary>Runs one step; answers whether the sequence goes on.</summary>
     private bool Advance(SequenceHandle s)
     {
-        bool more;
-        try
-        {
-            more = s.Steps.MoveNext();
-        }
-        catch (Exception e)
-        {
-            _stage.Log.Exception(Stage.Where(s.Owner, "a timed sequence"), e);
-            more = false;
-        }
+        var more = Guarded.Get(_stage.Log, s.Owner, "a timed sequence", s.Steps, static steps => steps.MoveNext(), false);
         if (!more || !s.IsRunning)
         {
             s.Stop();

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Wumpling.Engine.Drawing;
 using Wumpling.Engine.Input;
 using Wumpling.Engine.Media;
@@ -24,17 +23,6 @@ namespace Wumpling.Engine.Core;
 /// </summary>
 public sealed class Stage : IDisposable
 {
-    private readonly List<Component> _fixed = new();
-    private readonly List<Component> _frame = new();
-    private readonly List<Component> _afterFrame = new();
-    private readonly List<Component> _gui = new();
-    private readonly List<Component> _paused = new();
-    private readonly List<Component> _quitting = new();
-    private readonly List<Component> _firstFrame = new();
-    private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(SceneObject Target, double DueAt)> _delayedDestroys = new();
-    private bool _anyDestroyed;
     private bool _appPaused;
     private bool _requestedPause;
 
@@ -44,6 +32,7 @@ public sealed class Stage : IDisposable
         Store = store ?? KeyValueStore.InMemory();
         Log.UseFrameSource(() => Clock.FrameCount);
         Sequences = new SequenceRunner(this);
+        Lifecycle = new ComponentLifecycle(Log, Clock, Sequences);
         Scenes = new SceneRoster(this);
         Input = new InputState(this);
         UiInput = new UiInputDispatcher(this);
@@ -64,6 +53,9 @@ public sealed class Stage : IDisposable
     public KeyValueStore Store { get; }
 
     internal SequenceRunner Sequences { get; }
+
+    /// <summary>Hook lists, becoming live and stopping, destroy queues.</summary>
+    internal ComponentLifecycle Lifecycle { get; }
 
     /// <summary>Where assets are loaded from; the host points it at the assets folder.</summary>
     public AssetLibrary Assets { get; set; } = new(AssetLibrary.DefaultRoot);
@@ -120,141 +112,32 @@ public sealed class Stage : IDisposable
 
         RunSystem(Input);
         RunSystem(UiInput);
-
         if (_requestedPause != _appPaused)
         {
             _appPaused = _requestedPause;
-            var paused = _appPaused;
-            var n = _paused.Count;
-            for (var i = 0; i < n; i++)
-            {
-                var c = _paused[i];
-                if (!c.IsRunning || c.IsDestroyed)
-                    continue;
-                try
-                {
-                    c.OnAppPaused(paused);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(Where(c, nameof(Component.OnAppPaused)), e);
-                }
-            }
+            Lifecycle.Dispatch(HookMask.AppPaused, _appPaused);
         }
-
         Scenes.Step();
-
-        var firstCount = _firstFrame.Count;
-        for (var i = 0; i < firstCount; i++)
-        {
-            var c = _firstFrame[i];
-            c.FirstFramePending = false;
-            if (!c.IsRunning || c.IsDestroyed || c.FirstFrameDone)
-                continue;
-            c.FirstFrameDone = true;
-            try
-            {
-                c.OnFirstFrame();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(Where(c, nameof(Component.OnFirstFrame)), e);
-            }
-        }
-        _firstFrame.RemoveRange(0, firstCount);
-
+        Lifecycle.RunFirstFrames();
         while (Clock.TryTakeFixedStep())
-            Dispatch(_fixed, HookMask.FixedStep);
-
-        Dispatch(_frame, HookMask.Frame);
+            Lifecycle.Dispatch(HookMask.FixedStep);
+        Lifecycle.Dispatch(HookMask.Frame);
         Sequences.Step();
         RunSystem(Tweens);
         RunSystem(Timelines);
         RunSystem(Particles);
-        Dispatch(_afterFrame, HookMask.AfterFrame);
+        Lifecycle.Dispatch(HookMask.AfterFrame);
         RunGuiPass();
         RunSystem(Drawing);
-        UpdateAudio();
-        DestroyDue();
+        // Sound runs in real time: it does not slow with the time scale.
+        Guarded.Call(Log, null, "the sound device", this, static s => s.Audio.Update(s.Clock.UnscaledFrameSeconds));
+        Lifecycle.DestroyDue();
     }
 
     /// <summary>Runs the GUI hooks once; the frame runs it once, a host may run it again (a repaint).</summary>
-    public void RunGuiPass() => Dispatch(_gui, HookMask.GuiPass);
+    public void RunGuiPass() => Lifecycle.Dispatch(HookMask.GuiPass);
 
-    private void Dispatch(List<Component> list, HookMask hook)
-    {
-        var n = list.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = list[i];
-            if (!c.IsRunning || c.IsDestroyed || !c.FirstFrameDone)
-                continue;
-            try
-            {
-                switch (hook)
-                {
-                    case HookMask.FixedStep:
-                        c.OnFixedStep();
-                        break;
-                    case HookMask.Frame:
-                        c.OnFrame();
-                        break;
-                    case HookMask.AfterFrame:
-                        c.OnAfterFrame();
-                        break;
-                    case HookMask.GuiPass:
-                        c.OnGuiPass();
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(Where(c, hook.ToString()), e);
-            }
-        }
-    }
-
-    private void RunSystem(StageSystem system)
-    {
-        try
-        {
-            system.Run();
-        }
-        catch (Exception e)
-        {
-            Log.Exception($"the {system.GetType().Name} system", e);
-        }
-    }
-
-    // Sound runs in real time: it does not slow with the time scale.
-    private void UpdateAudio()
-    {
-        try
-        {
-            Audio.Update(Clock.UnscaledFrameSeconds);
-        }
-        catch (Exception e)
-        {
-            Log.Exception("the sound device", e);
-        }
-    }
-
-    /// <summary>Runs <paramref name="action"/>, logging instead of throwing; for callbacks the engine stores.</summary>
-    public void Guard(Component? owner, string what, Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(Where(owner, what), e);
-        }
-    }
-
-    internal static string Where(Component? c, string what) =>
-        c is null ? what : $"{what} of {c.GetType().Name} on '{c.Owner?.Path}'";
+    private void RunSystem(StageSystem system) => Guarded.Call(Log, system, "Run", system, static s => s.Run());
 
     // ---- app lifecycle ----
 
@@ -272,23 +155,12 @@ public sealed class Stage : IDisposable
     {
         if (HasQuit)
             return;
-        var n = _quitting.Count;
-        for (var i = 0; i < n; i++)
+        Lifecycle.Dispatch(HookMask.AppQuitting);
+        using (var loaded = PooledCopy<Scene>.Of(Scenes.Loaded))
         {
-            var c = _quitting[i];
-            if (!c.IsRunning || c.IsDestroyed)
-                continue;
-            try
-            {
-                c.OnAppQuitting();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(Where(c, nameof(Component.OnAppQuitting)), e);
-            }
+            for (var i = 0; i < loaded.Count; i++)
+                Scenes.Unload(loaded[i]);
         }
-        foreach (var scene in Scenes.Loaded.ToArray())
-            Scenes.Unload(scene);
         Store.Save();
         HasQuit = true;
     }
@@ -331,14 +203,7 @@ public sealed class Stage : IDisposable
     public void Destroy(SceneObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (target.IsDestroyed)
-            return;
-        var wasLive = target.IsLive;
-        if (wasLive)
-            LiveChanged(target, false);
-        MarkDestroyed(target);
-        _destroyQueue.Add(target);
-        _anyDestroyed = true;
+        Lifecycle.Destroy(target);
     }
 
     /// <summary>Destroys <paramref name="target"/> after <paramref name="seconds"/> of game time.</summary>
@@ -346,122 +211,16 @@ public sealed class Stage : IDisposable
     {
         ArgumentNullException.ThrowIfNull(target);
         if (seconds <= 0f)
-        {
-            Destroy(target);
-            return;
-        }
-        _delayedDestroys.Add((target, Clock.Time + seconds));
+            Lifecycle.Destroy(target);
+        else
+            Lifecycle.DestroyAt(target, Clock.Time + seconds);
     }
 
     /// <summary>Destroys one component; the object stays.</summary>
     public void Destroy(Component target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (target.IsDestroyed)
-            return;
-        StopRunning(target);
-        target.IsDestroyed = true;
-        _componentDestroyQueue.Add(target);
-        _anyDestroyed = true;
-    }
-
-    private static void MarkDestroyed(SceneObject o)
-    {
-        o.IsDestroyed = true;
-        foreach (var c in o.Components)
-            c.IsDestroyed = true;
-        foreach (var child in o.Children)
-            MarkDestroyed(child);
-    }
-
-    private void DestroyDue()
-    {
-        if (_delayedDestroys.Count > 0)
-        {
-            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
-            {
-                var (target, due) = _delayedDestroys[i];
-                if (target.IsDestroyed)
-                {
-                    _delayedDestroys.RemoveAt(i);
-                }
-                else if (Clock.Time + 1e-6 >= due)
-                {
-                    _delayedDestroys.RemoveAt(i);
-                    Destroy(target);
-                }
-            }
-        }
-        if (!_anyDestroyed)
-            return;
-        for (var i = 0; i < _destroyQueue.Count; i++)
-        {
-            var target = _destroyQueue[i];
-            RunDestroyHooks(target);
-            target.DetachFromParentForTeardown();
-        }
-        _destroyQueue.Clear();
-        for (var i = 0; i < _componentDestroyQueue.Count; i++)
-        {
-            var c = _componentDestroyQueue[i];
-            RunDestroyHook(c);
-            c.Owner?.RemoveComponentForTeardown(c);
-        }
-        _componentDestroyQueue.Clear();
-        Compact();
-        _anyDestroyed = false;
-    }
-
-    internal void TearDownScene(Scene scene)
-    {
-        foreach (var root in scene.Roots.ToArray())
-        {
-            if (root.IsLive)
-                LiveChanged(root, false);
-            MarkDestroyed(root);
-        }
-        scene.IsLoaded = false;
-        foreach (var root in scene.Roots.ToArray())
-        {
-            RunDestroyHooks(root);
-            root.DetachFromParentForTeardown();
-        }
-        Compact();
-    }
-
-    private void RunDestroyHooks(SceneObject o)
-    {
-        foreach (var c in o.Components.ToArray())
-            RunDestroyHook(c);
-        foreach (var child in o.Children.ToArray())
-            RunDestroyHooks(child);
-    }
-
-    private void RunDestroyHook(Component c)
-    {
-        Sequences.StopAll(c);
-        Sequences.CancelCalls(c, null);
-        if (!c.WasCreated)
-            return;
-        c.WasCreated = false;
-        try
-        {
-            c.OnDestroyed();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(Where(c, nameof(Component.OnDestroyed)), e);
-        }
-    }
-
-    private void Compact()
-    {
-        _fixed.RemoveAll(static c => c.IsDestroyed);
-        _frame.RemoveAll(static c => c.IsDestroyed);
-        _afterFrame.RemoveAll(static c => c.IsDestroyed);
-        _gui.RemoveAll(static c => c.IsDestroyed);
-        _paused.RemoveAll(static c => c.IsDestroyed);
-        _quitting.RemoveAll(static c => c.IsDestroyed);
+        Lifecycle.Destroy(target);
     }
 
     // ---- lookups ----
@@ -530,138 +289,6 @@ public sealed class Stage : IDisposable
             }
         }
         return null;
-    }
-
-    // ---- lifecycle transitions ----
-
-    /// <summary>An object became live or stopped being live: walk its subtree and run the hooks that follow.</summary>
-    internal void LiveChanged(SceneObject root, bool live)
-    {
-        // Hooks may add or remove components and children, so walk copies; pooled, as timelines switch
-        // objects on and off every few frames.
-        var components = Snapshot(root.Components, out var componentCount);
-        try
-        {
-            for (var i = 0; i < componentCount; i++)
-            {
-                if (live)
-                    ComponentBecameLive(components[i]);
-                else
-                    StopRunning(components[i]);
-            }
-        }
-        finally
-        {
-            Release(components);
-        }
-        var children = Snapshot(root.Children, out var childCount);
-        try
-        {
-            for (var i = 0; i < childCount; i++)
-            {
-                var child = children[i];
-                if (!child.ActiveSelf || child.IsDestroyed)
-                    continue;
-                if (live && !child.IsLive)
-                    continue;
-                LiveChanged(child, live);
-            }
-        }
-        finally
-        {
-            Release(children);
-        }
-    }
-
-    private static T[] Snapshot<T>(IReadOnlyList<T> items, out int count)
-    {
-        count = items.Count;
-        var copy = ArrayPool<T>.Shared.Rent(count);
-        for (var i = 0; i < count; i++)
-            copy[i] = items[i];
-        return copy;
-    }
-
-    private static void Release<T>(T[] copy)
-    {
-        if (copy.Length > 0)
-            ArrayPool<T>.Shared.Return(copy, clearArray: true);
-    }
-
-    internal void ComponentBecameLive(Component c)
-    {
-        if (c.IsDestroyed || c.Owner is not { IsLive: true })
-            return;
-        if (!c.WasCreated)
-        {
-            c.WasCreated = true;
-            Register(c);
-            try
-            {
-                c.OnCreated();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(Where(c, nameof(Component.OnCreated)), e);
-            }
-        }
-        if (!c.Enabled || c.IsRunning || c.IsDestroyed || c.Owner is not { IsLive: true })
-            return;
-        c.IsRunning = true;
-        if (!c.FirstFrameDone && !c.FirstFramePending)
-        {
-            c.FirstFramePending = true;
-            _firstFrame.Add(c);
-        }
-        try
-        {
-            c.OnActivated();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(Where(c, nameof(Component.OnActivated)), e);
-        }
-    }
-
-    internal void EnabledChanged(Component c, bool enabled)
-    {
-        if (enabled)
-            ComponentBecameLive(c);
-        else
-            StopRunning(c);
-    }
-
-    private void StopRunning(Component c)
-    {
-        if (!c.IsRunning)
-            return;
-        c.IsRunning = false;
-        Sequences.StopAll(c);
-        try
-        {
-            c.OnDeactivated();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(Where(c, nameof(Component.OnDeactivated)), e);
-        }
-    }
-
-    private void Register(Component c)
-    {
-        var mask = HookMasks.Of(c.GetType());
-        if ((mask & HookMask.FixedStep) != 0)
-            _fixed.Add(c);
-        if ((mask & HookMask.Frame) != 0)
-            _frame.Add(c);
-        if ((mask & HookMask.AfterFrame) != 0)
-            _afterFrame.Add(c);
-        if ((mask & HookMask.GuiPass) != 0)
-            _gui.Add(c);
-        if ((mask & HookMask.AppPaused) != 0)
-            _paused.Add(c);
-        if ((mask & HookMask.AppQuitting) != 0)
-            _quitting.Add(c);
     }
 
     public void Dispose() => Log.Dispose();

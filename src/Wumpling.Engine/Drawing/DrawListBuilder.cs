@@ -72,14 +72,7 @@ public sealed class DrawListBuilder : StageSystem
             for (var i = 0; i < _drawableCount; i++)
             {
                 var d = _drawables[i];
-                try
-                {
-                    d.Draw(list, camera);
-                }
-                catch (Exception e)
-                {
-                    Stage.Log.Exception(Stage.Where(d, "Draw"), e);
-                }
+                Guarded.Call(Stage.Log, d, "Draw", (d, list, camera), static x => x.d.Draw(x.list, x.camera));
             }
         }
         var measurer = TextMeasurer;
@@ -120,16 +113,8 @@ public sealed class DrawListBuilder : StageSystem
             var context = new UiDrawContext(list, frame, measurer);
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is not UiGraphic g || !g.IsActiveAndEnabled)
-                    continue;
-                try
-                {
-                    g.Draw(context);
-                }
-                catch (Exception e)
-                {
-                    Stage.Log.Exception(Stage.Where(g, "Draw"), e);
-                }
+                if (components[i] is UiGraphic g && g.IsActiveAndEnabled)
+                    Guarded.Call(Stage.Log, g, "Draw", (g, context), static x => x.g.Draw(x.context));
             }
         }
         var inner = mask is null ? frame : frame.Clipped();

@@ -36,14 +36,8 @@ public sealed class ParticleSimulator : StageSystem
         for (var i = 0; i < _systems.Count; i++)
         {
             var s = _systems[i];
-            try
-            {
-                s.Simulate(s.unscaledTime ? clock.UnscaledFrameSeconds : clock.FrameSeconds);
-            }
-            catch (Exception e)
-            {
-                Stage.Log.Exception(Stage.Where(s, "the particles"), e);
-            }
+            var dt = s.unscaledTime ? clock.UnscaledFrameSeconds : clock.FrameSeconds;
+            Guarded.Call(Stage.Log, s, "the particles", (s, dt), static x => x.s.Simulate(x.dt));
         }
     }
 

@@ -94,7 +94,7 @@ internal sealed class TimelineCursor
     /// Sets every bound track to its value at <paramref name="time"/>; cues with times after the last evaluation
     /// and up to <paramref name="time"/> fire, each raising <paramref name="cueRaised"/> with the track's path.
     /// </summary>
-    public void Evaluate(float time, Signal<string>? cueRaised, Log? log)
+    public void Evaluate(float time, Signal<string>? cueRaised, Log log)
     {
         if (_timeline is null)
             return;
@@ -153,18 +153,12 @@ internal sealed class TimelineCursor
         }
     }
 
-    private void Fire(int track, string path, Signal<string>? cueRaised, Log? log, SceneObject o)
-    {
-        try
+    private void Fire(int track, string path, Signal<string>? cueRaised, Log log, SceneObject o) =>
+        Guarded.Call(log, o, "a sound cue", (cue: _cues[track], cueRaised, path), static x =>
         {
-            _cues[track]?.PlayCue();
-            cueRaised?.Raise(path);
-        }
-        catch (Exception e)
-        {
-            log?.Exception($"the sound cue '{path}' of timeline '{_timeline?.Name}' on '{o.Path}'", e);
-        }
-    }
+            x.cue?.PlayCue();
+            x.cueRaised?.Raise(x.path);
+        });
 
     /// <summary>The last key at or before <paramref name="time"/>; null before the first.</summary>
     private static TimelineKey? Held(TimelineKey[] keys, float time)

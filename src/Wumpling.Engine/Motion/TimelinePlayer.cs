@@ -63,7 +63,7 @@ public sealed class TimelinePlayer : Component
         IsPlaying = true;
         _cursor.Bind(timeline, SceneObject, stage.Log);
         _cursor.Evaluate(0f, cueRaised, stage.Log);
-        Raise(started, "started");
+        Raise(started, "the started signal");
     }
 
     /// <summary>Plays the held timeline from its start.</summary>
@@ -80,7 +80,7 @@ public sealed class TimelinePlayer : Component
         if (!IsPlaying)
             return;
         IsPlaying = false;
-        Raise(stopped, "stopped");
+        Raise(stopped, "the stopped signal");
     }
 
     /// <summary>One frame of the runner.</summary>
@@ -98,18 +98,11 @@ public sealed class TimelinePlayer : Component
         _time = end;
         _cursor.Evaluate(end, cueRaised, Log);
         IsPlaying = false;
-        Raise(stopped, "stopped");
+        Raise(stopped, "the stopped signal");
     }
 
-    private void Raise(Signal<TimelinePlayer> signal, string which)
+    private void Raise(Signal<TimelinePlayer> signal, string what)
     {
-        try
-        {
-            signal.Raise(this);
-        }
-        catch (Exception e)
-        {
-            Log.Exception($"the {which} signal of the timeline player on '{SceneObject.Path}'", e);
-        }
+        Guarded.Call(Log, this, what, (signal, player: this), static x => x.signal.Raise(x.player));
     }
 }

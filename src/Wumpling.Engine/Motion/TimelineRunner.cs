@@ -46,14 +46,7 @@ public sealed class TimelineRunner : StageSystem
             }
             if (!p.IsActiveAndEnabled)
                 continue;
-            try
-            {
-                p.Advance(dt, frame);
-            }
-            catch (Exception e)
-            {
-                Stage.Log.Exception($"the timeline player on '{p.SceneObject.Path}'", e);
-            }
+            Guarded.Call(Stage.Log, p, nameof(TimelinePlayer.Advance), (p, dt, frame), static x => x.p.Advance(x.dt, x.frame));
         }
         n = _states.Count;
         for (var i = 0; i < n; i++)
@@ -66,14 +59,7 @@ public sealed class TimelineRunner : StageSystem
             }
             if (!s.IsActiveAndEnabled)
                 continue;
-            try
-            {
-                s.Advance(dt, frame);
-            }
-            catch (Exception e)
-            {
-                Stage.Log.Exception($"the animation states on '{s.SceneObject.Path}'", e);
-            }
+            Guarded.Call(Stage.Log, s, nameof(AnimationStates.Advance), (s, dt, frame), static x => x.s.Advance(x.dt, x.frame));
         }
         if (anyGone)
         {

@@ -19,6 +19,10 @@ internal sealed class Tween
     /// <summary>The object the tween belongs to; its tweens stop when it is destroyed.</summary>
     public SceneObject? Owner;
 
+    // Names the tween in a logged fault: "the update of a tween (Move, id 3) on 'World/Egg'".
+    public override string ToString() =>
+        Owner is { } o ? $"a tween ({Kind}, id {Id}) on '{o.Path}'" : $"a tween ({Kind}, id {Id})";
+
     /// <summary>The target itself when it can be destroyed (a component).</summary>
     public IDestroyable? Life;
 

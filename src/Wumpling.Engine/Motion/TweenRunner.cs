@@ -275,37 +275,17 @@ public sealed class TweenRunner : StageSystem
         var progress = finished || t.Duration <= 0f ? 1f : t.Elapsed / t.Duration;
         // A back leg retraces the forth leg's curve, so it ends exactly where the tween began.
         var eased = Easing.Evaluate(t.Ease, t.Leg % 2 == 0 ? progress : 1f - progress);
-        try
-        {
-            if (!t.Started)
-            {
-                t.Started = true;
-                if (!t.FromGiven)
-                    t.CaptureFrom();
-            }
-            t.Apply(eased);
-        }
-        catch (Exception e)
+        if (!Guarded.Call(Stage.Log, t, "the update", (t, eased), static x => Apply(x.t, x.eased)))
         {
             // A faulty update would fail every frame; it is reported once and the tween is dropped.
             t.Dead = true;
-            Stage.Log.Exception(Describe("the update of a tween", t), e);
             return;
         }
         if (!finished)
             return;
         t.Dead = true;
         if (t.OnDone is { } done)
-        {
-            try
-            {
-                done();
-            }
-            catch (Exception e)
-            {
-                Stage.Log.Exception(Describe("the completion action of a tween", t), e);
-            }
-        }
+            Guarded.Call(Stage.Log, t, "the completion action", done, static d => d());
     }
 
     /// <summary>Returns ended tweens to the pool, keeping the running ones in the order they were made.</summary>
@@ -328,8 +308,16 @@ public sealed class TweenRunner : StageSystem
             _running.RemoveRange(write, _running.Count - write);
     }
 
-    private static string Describe(string what, Tween t) =>
-        t.Owner is { } o ? $"{what} ({t.Kind}, id {t.Id}) on '{o.Path}'" : $"{what} ({t.Kind}, id {t.Id})";
+    private static void Apply(Tween t, float eased)
+    {
+        if (!t.Started)
+        {
+            t.Started = true;
+            if (!t.FromGiven)
+                t.CaptureFrom();
+        }
+        t.Apply(eased);
+    }
 
     // ---- making tweens ----
 

@@ -80,7 +80,7 @@ public sealed class SceneRoster
         ArgumentNullException.ThrowIfNull(scene);
         if (!_loaded.Remove(scene))
             return;
-        _stage.TearDownScene(scene);
+        _stage.Lifecycle.TearDownScene(scene);
         if (ReferenceEquals(scene, _runtimeScene))
             _runtimeScene = null;
     }
@@ -116,7 +116,7 @@ public sealed class SceneRoster
         foreach (var root in scene.Roots.ToArray())
         {
             if (root.IsLive)
-                _stage.LiveChanged(root, true);
+                _stage.Lifecycle.LiveChanged(root, true);
         }
     }
 

@@ -160,7 +160,7 @@ public sealed class UiInputDispatcher : StageSystem
             }
             catch (Exception ex)
             {
-                Stage.Log.Exception(Stage.Where(c, typeof(T).Name), ex);
+                Stage.Log.Exception(Guarded.Where(c, typeof(T).Name), ex);
             }
         }
     }
