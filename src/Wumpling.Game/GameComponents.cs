@@ -56,6 +56,7 @@ public static class GameComponents
         registry.Register<LocalNotificationScript>();
         registry.Register<SoundController>();
         registry.Register<HapticTouchManager>();
+        registry.Register<RemoteConfigManager>();
 
         // Props and small behaviours.
         registry.Register<BaseBehaviour>();

@@ -46,6 +46,7 @@ internal static class GameHost
             log.AddSink(new FileLogSink(Path.Combine(dataDirectory, LogFileName)));
             var store = KeyValueStore.Open(DataDirectory.StorePath(dataDirectory), log);
             var stage = new Stage(log, store) { Assets = new AssetLibrary(AssetLibrary.DefaultRoot) };
+            stage.RemoteConfig = new LocalRemoteConfig(Path.Combine(dataDirectory, LocalRemoteConfig.FileName));
             WumplingGame.Install(stage);
             log.Info($"Wumpling {AppInfo.Version} starting{(options.Headless ? " headless" : string.Empty)}; data in '{dataDirectory}'");
             log.Info(store.Keys.Count == 0

@@ -90,6 +90,9 @@ public sealed class Stage : IDisposable
     /// <summary>The device's local notifications; on the desktop a stand-in that keeps what is scheduled and showing.</summary>
     public ILocalNotifications Notifications { get; set; } = new NotificationTray();
 
+    /// <summary>Where remote configuration values come from; on the desktop a local file, by default none.</summary>
+    public IRemoteConfig RemoteConfig { get; set; } = new LocalRemoteConfig(null);
+
 
     /// <summary>Set once <see cref="Quit"/> has run.</summary>
     public bool HasQuit { get; private set; }
