@@ -47,6 +47,15 @@ public static class GameComponents
         // Desktop input.
         registry.Register<ButtonKeyShortcut>();
 
+        // Touch widgets.
+        registry.Register<CustomTouchButton>();
+        registry.Register<DoubleClickUI>();
+        registry.Register<ScreenTapDetection>();
+        registry.Register<PinchZoom>();
+        registry.Register<WorldUI.WorldUIButton>();
+        registry.Register<WorldUI.DragAndDrop>();
+        registry.Register<WorldUI.DragAndDrop3D>();
+
         // Effects.
         registry.Register<FadeScreen>();
         registry.Register<PanelAnimation>();

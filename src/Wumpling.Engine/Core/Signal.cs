@@ -39,8 +39,11 @@ public sealed class Signal
     }
 }
 
-/// <summary>An authored event that carries one argument.</summary>
-public sealed class Signal<T>
+/// <summary>
+/// An authored event that carries one argument. Open to subclasses that carry more beside the argument
+/// (the camera of a press, say), which the component fills before each raise.
+/// </summary>
+public class Signal<T>
 {
     private readonly SignalHandlers<Action<T>> _handlers = new();
 
@@ -71,6 +74,22 @@ public sealed class Signal<T>
         }
         if (failures is not null)
             throw new SignalHandlerException(failures);
+    }
+}
+
+/// <summary>Whether a type is a signal: <see cref="Signal"/>, <see cref="Signal{T}"/> or a subclass of one.</summary>
+internal static class SignalTypes
+{
+    public static bool IsSignal(Type type)
+    {
+        if (type == typeof(Signal))
+            return true;
+        for (Type? t = type; t is not null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Signal<>))
+                return true;
+        }
+        return false;
     }
 }
 

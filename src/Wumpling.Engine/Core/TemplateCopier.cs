@@ -77,7 +77,8 @@ internal static class TemplateCopier
         var type = value.GetType();
         if (type.IsValueType)
             return value;
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Signal<>))
+        // A copy listens on its own: a signal (and what a subclass carries beside it) starts empty.
+        if (SignalTypes.IsSignal(type))
             return Activator.CreateInstance(type);
         if (value is Array array)
         {

@@ -24,6 +24,8 @@ public sealed class InputState : StageSystem
     private readonly List<Touch> _touches = new();
     private readonly List<Touch> _previousTouches = new();
     private readonly List<Touch> _endedTouches = new();
+    private readonly List<Touch> _allTouches = new();
+    private bool _cancelPending;
 
     public InputState(Stage stage)
         : base(stage)
@@ -44,8 +46,17 @@ public sealed class InputState : StageSystem
 
     public int TouchCount => _touches.Count;
 
-    /// <summary>Fingers that were down last frame and lifted before this one, at their last position.</summary>
+    /// <summary>
+    /// Fingers that were down last frame and are gone in this one, at their last position: lifted
+    /// (<see cref="TouchPhase.Ended"/>) or cancelled (<see cref="TouchPhase.Cancelled"/>).
+    /// </summary>
     public IReadOnlyList<Touch> EndedTouches => _endedTouches;
+
+    /// <summary>
+    /// Every finger of this frame as a phone lists them: those down and those that ended or were cancelled
+    /// since the last frame, by finger id (so the mouse, 0, comes first).
+    /// </summary>
+    public IReadOnlyList<Touch> AllTouches => _allTouches;
 
     // ---- raw input, written by the backend ----
 
@@ -65,6 +76,16 @@ public sealed class InputState : StageSystem
         _rawTouches.Clear();
         for (var i = 0; i < touches.Count; i++)
             _rawTouches.Add(touches[i]);
+    }
+
+    /// <summary>
+    /// The fingers that are down stop without lifting (the window lost the focus): the next frame reports
+    /// them as cancelled, and a finger the backend still writes afterwards goes down anew.
+    /// </summary>
+    public void CancelTouches()
+    {
+        _cancelPending = true;
+        _rawTouches.Clear();
     }
 
     public override void Run()
@@ -92,12 +113,29 @@ public sealed class InputState : StageSystem
             var delta = raw.Position - _previousTouches[before].Position;
             _touches.Add(raw with { Phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, Delta = delta });
         }
+        var lifted = _cancelPending ? TouchPhase.Cancelled : TouchPhase.Ended;
+        _cancelPending = false;
         _endedTouches.Clear();
         for (var i = 0; i < _previousTouches.Count; i++)
         {
             var old = _previousTouches[i];
             if (IndexOf(_touches, old.Id) < 0)
-                _endedTouches.Add(old with { Phase = TouchPhase.Ended, Delta = Vector2.Zero });
+                _endedTouches.Add(old with { Phase = lifted, Delta = Vector2.Zero });
+        }
+        _allTouches.Clear();
+        _allTouches.AddRange(_touches);
+        _allTouches.AddRange(_endedTouches);
+        // Few fingers: an insertion sort by id keeps it allocation-free.
+        for (var i = 1; i < _allTouches.Count; i++)
+        {
+            var t = _allTouches[i];
+            var j = i - 1;
+            while (j >= 0 && _allTouches[j].Id > t.Id)
+            {
+                _allTouches[j + 1] = _allTouches[j];
+                j--;
+            }
+            _allTouches[j + 1] = t;
         }
     }
 
@@ -124,7 +162,7 @@ public sealed class InputState : StageSystem
     /// <summary>True in the one frame in which finger <paramref name="id"/> (0: the mouse button) went down.</summary>
     public bool TouchWentDown(int id) => TryGetTouch(id, out var t) && t.Phase == TouchPhase.Began;
 
-    /// <summary>True in the one frame after finger <paramref name="id"/> lifted.</summary>
+    /// <summary>True in the one frame after finger <paramref name="id"/> lifted or was cancelled.</summary>
     public bool TouchWentUp(int id) => IndexOf(_endedTouches, id) >= 0;
 
     public bool IsDown(Key key) => _keys[(int)key];
@@ -154,4 +192,7 @@ public enum TouchPhase
     Moved,
     Stationary,
     Ended,
+
+    /// <summary>Stopped without lifting, as when the window loses the focus: not a tap.</summary>
+    Cancelled,
 }

@@ -22,6 +22,9 @@ public readonly record struct PointerEvent(
     SceneObject? Target,
     SceneObject? Hit)
 {
+    /// <summary>A release of a finger that was cancelled (focus lost, input switched off) rather than lifted; never a click.</summary>
+    public bool Cancelled { get; init; }
+
     /// <summary>The position in the world through <see cref="Camera"/>, at Z 0; zero without a camera.</summary>
     public Vector3 WorldPosition => Camera is { } c ? c.ScreenToWorld(Position) : Vector3.Zero;
 }

@@ -70,7 +70,7 @@ internal sealed class ValueReader
             Span<float> f = stackalloc float[4];
             return JsonValues.TryFloats(v, 4, 4, f, out _) ? new RectF(f[0], f[1], f[2], f[3]) : throw Expected(site, field, "[x, y, width, height]", v);
         }
-        if (t == typeof(Signal) || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Signal<>)))
+        if (SignalTypes.IsSignal(t))
             throw site.Fail(field, "a signal is not authored; its listeners are added in code");
         if (typeof(Delegate).IsAssignableFrom(t))
             throw site.Fail(field, $"{t.Name} is a delegate and cannot be authored");

@@ -10,7 +10,10 @@ namespace Wumpling.Engine.Ui;
 /// (ray-cast targets, by canvas order and then drawing order, inside their masks), then world colliders
 /// through the main camera. Runs right after the frame's input is read. One per stage: <see cref="Stage.UiInput"/>.
 /// <para>With <see cref="Enabled"/> off, no press, release or click reaches any UI element or collider, and
-/// fingers already down are forgotten; keys and the raw touches in <see cref="InputState"/> are still read.</para>
+/// fingers already down are released as cancelled (so a drag ends where it was) and then forgotten; keys and
+/// the raw touches in <see cref="InputState"/> are still read.</para>
+/// <para>A cancelled finger (<see cref="TouchPhase.Cancelled"/>) gets its release, marked
+/// <see cref="PointerEvent.Cancelled"/>, and never a click.</para>
 /// </summary>
 public sealed class UiInputDispatcher : StageSystem
 {
@@ -31,9 +34,17 @@ public sealed class UiInputDispatcher : StageSystem
         get => _enabled;
         set
         {
+            if (_enabled && !value)
+            {
+                // Released in reverse so a handler that reads the remaining fingers sees a consistent list.
+                for (var i = _tracks.Count - 1; i >= 0; i--)
+                {
+                    var track = _tracks[i];
+                    _tracks.RemoveAt(i);
+                    Release(track, track.Last, cancelled: true);
+                }
+            }
             _enabled = value;
-            if (!value)
-                _tracks.Clear();
         }
     }
 
@@ -50,7 +61,7 @@ public sealed class UiInputDispatcher : StageSystem
                 continue;
             var track = _tracks[t];
             _tracks.RemoveAt(t);
-            Release(track, ended[i].Position);
+            Release(track, ended[i].Position, ended[i].Phase == TouchPhase.Cancelled);
         }
         var touches = input.Touches;
         for (var i = 0; i < touches.Count; i++)
@@ -91,12 +102,12 @@ public sealed class UiInputDispatcher : StageSystem
             Deliver<IPointerPressHandler>(press, Event(track, touch.Position, Vector2.Zero, press));
     }
 
-    private void Release(Track track, Vector2 position)
+    private void Release(Track track, Vector2 position, bool cancelled)
     {
         var delta = position - track.Last;
         if (track.Release is { IsDestroyed: false } release)
-            Deliver<IPointerReleaseHandler>(release, Event(track, position, delta, release));
-        if (track.Click is not { IsDestroyed: false } click)
+            Deliver<IPointerReleaseHandler>(release, Event(track, position, delta, release) with { Cancelled = cancelled });
+        if (cancelled || track.Click is not { IsDestroyed: false } click)
             return;
         // A click is a release over the same element that took the press.
         var hit = TopHit(position);

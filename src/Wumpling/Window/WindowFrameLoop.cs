@@ -105,6 +105,9 @@ public sealed class WindowFrameLoop
         {
             _pausedByWindow = paused;
             _stage.SetAppPaused(paused);
+            // A finger cannot stay down on a window that lost the focus: its drag or hold stops, without a click.
+            if (paused)
+                _window.Input.CancelTouches(_stage.Input);
         }
     }
 

@@ -43,6 +43,9 @@ internal sealed class WindowInput : IDisposable
             Raylib.IsMouseButtonPressed(MouseButton.Left), quickClick, modifier);
     }
 
+    /// <summary>The window lost the focus: every finger is cancelled.</summary>
+    public void CancelTouches(InputState input) => _touches.Cancel(input);
+
     public void Dispose()
     {
         _quickClicks?.Dispose();

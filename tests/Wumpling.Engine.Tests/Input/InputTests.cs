@@ -73,6 +73,56 @@ public class InputTests
     }
 
     [Fact]
+    public void With_a_finger_pinned_a_modifier_press_and_drag_moves_a_second_finger_so_the_two_pinch()
+    {
+        using var host = new TestHost();
+        var input = host.Stage.Input;
+        var desktop = new DesktopTouches();
+        void Frame(Vector2 mouse, bool down, bool wentDown)
+        {
+            desktop.Update(input, mouse, down, wentDown, clickedBetweenFrames: false, modifierHeld: true);
+            host.Step();
+        }
+
+        Frame(new(100, 500), down: true, wentDown: true);
+        Frame(new(100, 500), down: false, wentDown: false);
+        Frame(new(400, 500), down: true, wentDown: true);
+        Frame(new(600, 500), down: true, wentDown: false);
+
+        Assert.Equal([(1, new Vector2(100, 500), TouchPhase.Stationary), (2, new Vector2(600, 500), TouchPhase.Moved)],
+            input.AllTouches.Select(t => (t.Id, t.Position, t.Phase)));
+        Frame(new(700, 500), down: false, wentDown: false);
+        Assert.True(input.TryGetTouch(2, out var left));
+        Assert.Equal(new Vector2(600, 500), left.Position);
+    }
+
+    [Fact]
+    public void Cancelled_fingers_end_as_cancelled_and_a_button_held_through_the_cancel_is_no_touch_until_let_go()
+    {
+        using var host = new TestHost();
+        var input = host.Stage.Input;
+        var desktop = new DesktopTouches();
+        var at = new Vector2(10, 20);
+        desktop.Update(input, at, buttonDown: true, buttonWentDown: true, clickedBetweenFrames: false, modifierHeld: false);
+        host.Step();
+
+        desktop.Cancel(input);
+        desktop.Update(input, at, buttonDown: true, buttonWentDown: false, clickedBetweenFrames: false, modifierHeld: false);
+        host.Step();
+        Assert.Equal([(0, TouchPhase.Cancelled)], input.AllTouches.Select(t => (t.Id, t.Phase)));
+        Assert.Equal(0, input.TouchCount);
+        desktop.Update(input, at, buttonDown: true, buttonWentDown: false, clickedBetweenFrames: false, modifierHeld: false);
+        host.Step();
+        Assert.Empty(input.AllTouches);
+
+        desktop.Update(input, at, buttonDown: false, buttonWentDown: false, clickedBetweenFrames: false, modifierHeld: false);
+        host.Step();
+        desktop.Update(input, at, buttonDown: true, buttonWentDown: true, clickedBetweenFrames: false, modifierHeld: false);
+        host.Step();
+        Assert.True(input.TouchWentDown(0));
+    }
+
+    [Fact]
     public void A_click_pressed_and_let_go_between_two_frames_still_goes_down_and_up()
     {
         using var host = new TestHost();

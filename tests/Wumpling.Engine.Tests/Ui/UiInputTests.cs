@@ -47,6 +47,47 @@ public class UiInputTests
         Assert.Equal(1, clicks.Count);
     }
 
+    public enum Interruption
+    {
+        FocusLost,
+        InputSwitchedOff,
+    }
+
+    [Theory]
+    [InlineData(Interruption.FocusLost)]
+    [InlineData(Interruption.InputSwitchedOff)]
+    public void A_finger_interrupted_while_down_is_released_as_cancelled_and_never_clicks(Interruption how)
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var clicks = canvas.Box("Play", 540, 960, 300, 120).Button();
+        var releases = new List<bool>();
+        canvas.FindChild("Play")!.AddComponent<ReleaseWatcher>().Seen = releases;
+        host.Step();
+        host.Press(Screen(540, 960));
+
+        if (how == Interruption.FocusLost)
+        {
+            host.Stage.Input.CancelTouches();
+            host.Step();
+        }
+        else
+        {
+            host.Stage.UiInput.Enabled = false;
+        }
+        host.Release();
+
+        Assert.Equal([true], releases);
+        Assert.Equal(0, clicks.Count);
+    }
+
+    private sealed class ReleaseWatcher : Component, IPointerReleaseHandler
+    {
+        public List<bool> Seen = new();
+
+        public void OnPointerRelease(PointerEvent e) => Seen.Add(e.Cancelled);
+    }
+
     [Fact]
     public void The_key_state_is_still_read_while_ui_input_is_off()
     {
