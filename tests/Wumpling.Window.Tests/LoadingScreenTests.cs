@@ -25,7 +25,9 @@ public sealed class LoadingScreenTests : IDisposable
             "--data-dir", _dir, "--screenshot", shot, "--screenshot-at", "0.5", "--seconds", "1.5");
 
         Assert.True(exit == 0, $"exit code {exit}; errors:\n{errors}");
-        Assert.DoesNotContain("ERROR", errors, StringComparison.Ordinal);
+        // On a fast machine the game scene is in before the time limit, and its save on quit writes "Save Data"
+        // at error level on purpose; any other error line is a fault.
+        Assert.DoesNotContain(errors.Split('\n'), line => line.Contains("ERROR", StringComparison.Ordinal) && !line.EndsWith("Save Data", StringComparison.Ordinal));
         // Leaving through the time limit is a normal quit: the store is written.
         Assert.True(File.Exists(DataDirectory.StorePath(_dir)), "the store was not saved on quit");
         Assert.True(File.Exists(shot), $"no screenshot; errors:\n{errors}");
