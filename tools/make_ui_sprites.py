@@ -3,6 +3,7 @@
 
 Writes into assets/sprites/ui/:
   bubble.png        128x128 rounded rectangle, 40 px corner radius (9-slice borders 40 px)
+  ring.png          128x128 rounded outline, 7 px wide, 40 px corner radius (9-slice borders 40 px): the focus ring
   bubble_tail.png   64x48 speech-bubble tail, a triangle pointing down, apex at the centre
   circle.png        128x128 filled circle with a smooth edge
   circle_soft.png   128x128 round glow fading from the centre to the edge
@@ -10,7 +11,7 @@ Writes into assets/sprites/ui/:
   star.png          128x128 five-pointed star with rounded tips
   sparkle.png       128x128 four-pointed sparkle with curved sides
   gem.png           128x128 cut gem: a crown over a point, its facet lines drawn fainter
-  ui_sprites.json   size of each sprite and the 9-slice borders of the bubble
+  ui_sprites.json   size of each sprite and the 9-slice borders of the bubble and the ring
 
 Needs python3-pil. Re-runnable: every output file is overwritten.
 Run: /usr/bin/python3 tools/make_ui_sprites.py
@@ -43,6 +44,10 @@ def shape(size, draw_fn):
 
 def bubble(draw, s):
     draw.rounded_rectangle((0, 0, 128 * s - 1, 128 * s - 1), radius=40 * s, fill=255)
+
+
+def ring(draw, s):
+    draw.rounded_rectangle((0, 0, 128 * s - 1, 128 * s - 1), radius=40 * s, outline=255, width=7 * s)
 
 
 def bubble_tail(draw, s):
@@ -121,6 +126,7 @@ def main():
 
     sprites = {
         "bubble.png": shape((128, 128), bubble),
+        "ring.png": shape((128, 128), ring),
         "bubble_tail.png": shape((64, 48), bubble_tail),
         "circle.png": shape((128, 128), circle),
         "circle_soft.png": soft_circle(),
@@ -135,6 +141,7 @@ def main():
         info[name] = {"size": list(image.size)}
     # Borders in pixels (left, top, right, bottom) that stay unscaled when the bubble stretches.
     info["bubble.png"]["slice"] = [40, 40, 40, 40]
+    info["ring.png"]["slice"] = [40, 40, 40, 40]
     info["bubble_tail.png"]["pivot"] = [0.5, 1.0]
     with open(os.path.join(out_dir, "ui_sprites.json"), "w", encoding="utf-8") as f:
         json.dump(info, f, indent=2)

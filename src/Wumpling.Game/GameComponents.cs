@@ -44,8 +44,10 @@ public static class GameComponents
         // The big-number demonstration.
         registry.Register<SampleScript>();
 
-        // Desktop input.
+        // Desktop input and the player's comforts.
         registry.Register<ButtonKeyShortcut>();
+        registry.Register<FocusRing>();
+        registry.Register<FastForward>();
 
         // Touch widgets.
         registry.Register<CustomTouchButton>();

@@ -11,6 +11,9 @@ namespace Wumpling.Engine.Input;
 /// a click while Shift or Ctrl is held leaves a stationary finger at that point (ids 1, 2, 3, …), and they
 /// all lift when the modifier is let go; so a four-finger touch is four clicks with Shift held.
 /// <see cref="DesktopTouches"/> does this for a backend.</para>
+/// <para>A key press counts exactly once, in the frame after it happened: whether the backend saw it as the
+/// key's state going down (<see cref="SetRawKey"/>), as an entry of the window's queue of pressed keys
+/// (<see cref="AddRawKeyPress"/>), or both. A press let go before the next frame is still a press.</para>
 /// </summary>
 public sealed class InputState : StageSystem
 {
@@ -20,6 +23,7 @@ public sealed class InputState : StageSystem
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _previousKeys = new bool[KeyCount];
     private readonly bool[] _pendingPresses = new bool[KeyCount];
+    private readonly bool[] _wentDown = new bool[KeyCount];
     private readonly List<Touch> _rawTouches = new();
     private readonly List<Touch> _touches = new();
     private readonly List<Touch> _previousTouches = new();
@@ -40,6 +44,7 @@ public sealed class InputState : StageSystem
 
 
     private Vector2 _rawPointer;
+    private bool _rawSecondary;
 
     /// <summary>Fingers down this frame; the mouse's left button is touch 0.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
@@ -60,12 +65,22 @@ public sealed class InputState : StageSystem
 
     // ---- raw input, written by the backend ----
 
+    /// <summary>The key's state now; going from up to down is a press.</summary>
     public void SetRawKey(Key key, bool down)
     {
-        _rawKeys[(int)key] = down;
-        if (down)
+        if (down && !_rawKeys[(int)key])
             _pendingPresses[(int)key] = true;
+        _rawKeys[(int)key] = down;
     }
+
+    /// <summary>
+    /// A press read from the window's queue of pressed keys or typed characters. It may be the same press that
+    /// <see cref="SetRawKey"/> reports; until the next frame latches the input, they count as one.
+    /// </summary>
+    public void AddRawKeyPress(Key key) => _pendingPresses[(int)key] = true;
+
+    /// <summary>Whether the pointer's secondary (right) button is held.</summary>
+    public void SetRawSecondaryButton(bool down) => _rawSecondary = down;
 
     public void SetRawPointer(Vector2 position) => _rawPointer = position;
 
@@ -93,11 +108,14 @@ public sealed class InputState : StageSystem
         Array.Copy(_keys, _previousKeys, KeyCount);
         for (var i = 0; i < KeyCount; i++)
         {
-            // A press and release between two frames still counts as a press in the next one.
+            // A press and release between two frames still counts as a press in the next one; so does a press
+            // that the key's state never showed as up (let go and pressed again between two frames).
             _keys[i] = _rawKeys[i] || _pendingPresses[i];
+            _wentDown[i] = _pendingPresses[i];
             _pendingPresses[i] = false;
         }
         PointerPosition = _rawPointer;
+        SecondaryButtonDown = _rawSecondary;
         _previousTouches.Clear();
         _previousTouches.AddRange(_touches);
         _touches.Clear();
@@ -168,7 +186,10 @@ public sealed class InputState : StageSystem
     public bool IsDown(Key key) => _keys[(int)key];
 
     /// <summary>True in the one frame in which the key went down.</summary>
-    public bool WentDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
+    public bool WentDown(Key key) => _wentDown[(int)key];
+
+    /// <summary>Whether the pointer's secondary (right) button is held this frame.</summary>
+    public bool SecondaryButtonDown { get; private set; }
 
     public bool WentUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
 }

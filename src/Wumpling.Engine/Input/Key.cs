@@ -18,4 +18,8 @@ public enum Key
     Down,
     LeftShift,
     LeftControl,
+    Tab,
+
+    /// <summary>Opens the settings: a gamepad's Start button.</summary>
+    Menu,
 }

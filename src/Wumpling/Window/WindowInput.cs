@@ -8,12 +8,23 @@ namespace Wumpling.Window;
 /// Copies the window's keyboard and mouse into the stage's raw input each frame. The left button is touch 0;
 /// a click with Shift or Ctrl held pins an extra finger (see <see cref="DesktopTouches"/>). A click pressed and
 /// let go between two frames is caught by a <see cref="QuickClickWatcher"/> where the display allows one.
+/// A key pressed and let go between two frames is read from the window's queues of pressed keys and typed
+/// characters (a digit typed on the number pad or through a layout's shift level counts as that digit).
+/// <para>A connected gamepad stands in for keys: the D-pad and left stick for the arrows, A for Enter, B for
+/// Escape (the back key) and Start for <see cref="Key.Menu"/>.</para>
 /// </summary>
 internal sealed class WindowInput : IDisposable
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     private static readonly KeyboardKey[] NativeKeys = BuildKeyMap();
+    private const int Gamepad = 0;
+
+    /// <summary>How far the stick leans before it counts as a direction, and how far back before it lets go.</summary>
+    private const float StickOn = 0.6f;
+    private const float StickOff = 0.35f;
+
     private readonly DesktopTouches _touches = new();
+    private readonly bool[] _stick = new bool[4];
     private QuickClickWatcher? _quickClicks;
 
     /// <summary>Starts watching for quick clicks once the window is open; false, with the reason, where it cannot.</summary>
@@ -26,12 +37,31 @@ internal sealed class WindowInput : IDisposable
 
     public void Write(InputState input)
     {
+        var pad = Raylib.IsGamepadAvailable(Gamepad);
+        if (pad)
+            ReadStick();
         for (var i = 0; i < Keys.Length; i++)
         {
             var native = NativeKeys[i];
-            if (native != KeyboardKey.Null)
-                input.SetRawKey(Keys[i], Raylib.IsKeyDown(native));
+            var down = native != KeyboardKey.Null && Raylib.IsKeyDown(native);
+            if (pad)
+                down |= GamepadHolds(Keys[i]);
+            // Either Shift turns Tab around.
+            if (Keys[i] == Key.LeftShift)
+                down |= Raylib.IsKeyDown(KeyboardKey.RightShift);
+            input.SetRawKey(Keys[i], down);
         }
+        for (var native = (KeyboardKey)Raylib.GetKeyPressed(); native != KeyboardKey.Null; native = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (FromNative(native) is { } key)
+                input.AddRawKeyPress(key);
+        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (FromCharacter(c) is { } key)
+                input.AddRawKeyPress(key);
+        }
+        input.SetRawSecondaryButton(Raylib.IsMouseButtonDown(MouseButton.Right));
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var modifier = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)
             || Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
@@ -60,6 +90,65 @@ internal sealed class WindowInput : IDisposable
         return map;
     }
 
+    private void ReadStick()
+    {
+        var x = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX);
+        var y = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY);
+        Lean(0, -x);
+        Lean(1, x);
+        Lean(2, -y);
+        Lean(3, y);
+
+        void Lean(int direction, float amount) =>
+            _stick[direction] = amount >= StickOn || (_stick[direction] && amount > StickOff);
+    }
+
+    private bool GamepadHolds(Key key) => key switch
+    {
+        Key.Left => _stick[0] || Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceLeft),
+        Key.Right => _stick[1] || Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceRight),
+        Key.Up => _stick[2] || Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceUp),
+        Key.Down => _stick[3] || Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceDown),
+        Key.Enter => Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown),
+        Key.Escape => Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceRight),
+        Key.Menu => Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.MiddleRight),
+        _ => false,
+    };
+
+    /// <summary>The engine key for a native key from the pressed-key queue; null for one the game does not read.</summary>
+    internal static Key? FromNative(KeyboardKey native)
+    {
+        switch (native)
+        {
+            case KeyboardKey.KpEnter:
+                return Key.Enter;
+            case KeyboardKey.Kp1:
+                return Key.Digit1;
+            case KeyboardKey.Kp2:
+                return Key.Digit2;
+            case KeyboardKey.Kp3:
+                return Key.Digit3;
+            case KeyboardKey.Kp4:
+                return Key.Digit4;
+        }
+        for (var i = 0; i < NativeKeys.Length; i++)
+        {
+            if (NativeKeys[i] == native)
+                return Keys[i];
+        }
+        return null;
+    }
+
+    /// <summary>The engine key a typed character stands for; null for the rest.</summary>
+    internal static Key? FromCharacter(int c) => c switch
+    {
+        '1' => Key.Digit1,
+        '2' => Key.Digit2,
+        '3' => Key.Digit3,
+        '4' => Key.Digit4,
+        _ => null,
+    };
+
     /// <summary>The native key for an engine key; Null for one the window does not know.</summary>
     internal static KeyboardKey ToNative(Key key) => key switch
     {
@@ -78,6 +167,7 @@ internal sealed class WindowInput : IDisposable
         Key.Down => KeyboardKey.Down,
         Key.LeftShift => KeyboardKey.LeftShift,
         Key.LeftControl => KeyboardKey.LeftControl,
+        Key.Tab => KeyboardKey.Tab,
         _ => KeyboardKey.Null,
     };
 }

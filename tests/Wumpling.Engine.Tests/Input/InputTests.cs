@@ -25,6 +25,41 @@ public class InputTests
         Assert.Equal([false, true, false, false], watcher.Seen);
     }
 
+    /// <summary>
+    /// What the backend reports before each frame, in order: D the key's state down, U up, Q a press from the
+    /// window's queue of pressed keys; and in which frames the key went down.
+    /// </summary>
+    public static TheoryData<string, string[], bool[]> KeyPresses => new()
+    {
+        { "pressed and let go inside one frame, seen by its state", ["DU", "", ""], [true, false, false] },
+        { "pressed and let go inside one frame, seen only in the queue", ["Q", ""], [true, false] },
+        { "state and queue report the same press", ["DQ", "", "U", ""], [true, false, false, false] },
+        { "let go and pressed again between two frames while the state stays down", ["DQ", "Q", ""], [true, true, false] },
+        { "held for several frames", ["D", "D", "D", "U"], [true, false, false, false] },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyPresses))]
+    public void Every_key_press_counts_exactly_once(string what, string[] frames, bool[] wentDown)
+    {
+        using var host = new TestHost();
+        var input = host.Stage.Input;
+        var seen = new List<bool>();
+        foreach (var reports in frames)
+        {
+            foreach (var report in reports)
+            {
+                if (report == 'Q')
+                    input.AddRawKeyPress(Key.Digit2);
+                else
+                    input.SetRawKey(Key.Digit2, report == 'D');
+            }
+            host.Step();
+            seen.Add(input.WentDown(Key.Digit2));
+        }
+        Assert.True(wentDown.SequenceEqual(seen), $"{what}: expected [{string.Join(", ", wentDown)}], saw [{string.Join(", ", seen)}]");
+    }
+
     [Fact]
     public void Touches_count_and_phases_follow_the_fingers()
     {

@@ -10,7 +10,7 @@ namespace Wumpling.Game.Tests.Game;
 /// <summary>The shipped game scene and levels, played headless from the keyboard and by the autoplayer.</summary>
 public sealed class ShippedGameTests
 {
-    private static GameHost Launch(KeyValueStore? store = null)
+    internal static GameHost Launch(KeyValueStore? store = null)
     {
         StoryGame.ResetClassWideState();
         var game = new GameHost(store);
@@ -24,7 +24,7 @@ public sealed class ShippedGameTests
         return game;
     }
 
-    private static string AssetsRoot()
+    internal static string AssetsRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
