@@ -62,6 +62,7 @@ public static class GameComponents
         registry.Register<FadeScreen>();
         registry.Register<PanelAnimation>();
         registry.Register<GameplayEffects>();
+        registry.Register<UIEffects>();
 
         // Device services.
         registry.Register<LocalNotificationScript>();
@@ -75,5 +76,14 @@ public static class GameComponents
         registry.Register<CommonOnScreenControl>();
         registry.Register<Math3DGameController>();
         registry.Register<GameTest>();
+        registry.Register<ConstantRotation>();
+        registry.Register<ContinueRotation>();
+        registry.Register<ObjectRotation>();
+        registry.Register<ObjectRotationByVector>();
+        registry.Register<WaveFunction>();
+        registry.Register<ParticleAutoDestroy>();
+        registry.Register<DestroyParticleOnAnimationComplete>();
+        registry.Register<HighlighterScript>();
+        registry.Register<UITextAsDisplayAsBanner>();
     }
 }

@@ -31,6 +31,7 @@ public static class GameContext
     {
         ArgumentNullException.ThrowIfNull(stage);
         _stage = stage;
+        PropMotion.Stilled = false;
     }
 
     /// <summary>Forgets the attached stage (when <paramref name="stage"/> is given, only if it is that one).</summary>

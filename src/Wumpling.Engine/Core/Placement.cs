@@ -59,7 +59,7 @@ public class Placement
     }
 
     /// <summary>Position in world units; setting it moves the local position so the object lands there.</summary>
-    public Vector3 Position
+    public virtual Vector3 Position
     {
         get => WorldMatrix.Translation;
         set
@@ -73,6 +73,56 @@ public class Placement
             Matrix4x4.Invert(parent.Placement.WorldMatrix, out var inverse);
             LocalPosition = Vector3.Transform(value, inverse);
         }
+    }
+
+    /// <summary>
+    /// Turns the object by <paramref name="eulerDegrees"/> about its own axes, after its current orientation
+    /// (Z first, then X, then Y, as <see cref="LocalRotation"/> reads). Turns about Z alone simply add; any other
+    /// turn is composed as a rotation and read back as angles, so tilts about X and Y stay correct together.
+    /// </summary>
+    public void Rotate(Vector3 eulerDegrees)
+    {
+        if (eulerDegrees == Vector3.Zero)
+            return;
+        var current = LocalRotation;
+        if (eulerDegrees.X == 0f && eulerDegrees.Y == 0f && current.X == 0f && current.Y == 0f)
+        {
+            LocalRotation = current with { Z = current.Z + eulerDegrees.Z };
+            return;
+        }
+        // Row vectors: the turn in the object's own axes comes first, then the orientation it already has.
+        var turned = Quaternion.Concatenate(ToQuaternion(eulerDegrees), ToQuaternion(current));
+        LocalRotation = ToEuler(turned);
+    }
+
+    private const float DegreesToRadians = (float)(Math.PI / 180.0);
+
+    private static Quaternion ToQuaternion(Vector3 degrees)
+    {
+        var r = degrees * DegreesToRadians;
+        return Quaternion.CreateFromYawPitchRoll(r.Y, r.X, r.Z);
+    }
+
+    /// <summary>The angles (X pitch, Y yaw, Z roll, degrees) of <paramref name="q"/>, inverse of <see cref="ToQuaternion"/>.</summary>
+    internal static Vector3 ToEuler(Quaternion q)
+    {
+        // Row vectors, roll then pitch then yaw: row 3 is (cos p sin y, -sin p, cos p cos y).
+        var m = Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(q));
+        var sinPitch = Math.Clamp(-m.M32, -1f, 1f);
+        var pitch = MathF.Asin(sinPitch);
+        float yaw, roll;
+        if (MathF.Abs(sinPitch) < 0.99999f)
+        {
+            yaw = MathF.Atan2(m.M31, m.M33);
+            roll = MathF.Atan2(m.M12, m.M22);
+        }
+        else
+        {
+            // Straight up or down, roll and yaw turn about the same axis: give it all to yaw.
+            yaw = MathF.Atan2(-m.M13, m.M11);
+            roll = 0f;
+        }
+        return new Vector3(pitch, yaw, roll) / DegreesToRadians;
     }
 
     /// <summary>Sum of the Z rotations from the root down to this object.</summary>

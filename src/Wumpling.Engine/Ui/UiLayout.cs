@@ -13,28 +13,26 @@ public static class UiLayout
     {
         ArgumentNullException.ThrowIfNull(o);
         frame = default;
-        var path = new List<SceneObject>();
-        SceneObject? root = null;
-        for (var p = o; p is not null; p = p.Parent)
+        return o.Stage is { } stage && TryFrame(o, stage, out frame);
+    }
+
+    // From the topmost canvas down, without a list: the parent's frame first, then this object's place in it.
+    private static bool TryFrame(SceneObject o, Stage stage, out UiFrame frame)
+    {
+        if (o.Parent is { } parent && TryFrame(parent, stage, out var above))
         {
-            if (p.GetComponent<Canvas>() is not null)
-                root = p;
-            path.Add(p);
-        }
-        if (root is null || root.Stage is not { } stage)
-            return false;
-        var canvas = root.GetComponent<Canvas>()!;
-        frame = UiFrame.ForCanvas(CanvasFit.For(stage.Input.ScreenSize, canvas.ReferenceSize));
-        var i = path.IndexOf(root);
-        for (var k = i - 1; k >= 0; k--)
-        {
-            var parent = path[k + 1];
             if (parent.GetComponent<UiMask>() is { IsActiveAndEnabled: true })
-                frame = frame.Clipped();
-            if (path[k].UiRect is { } rect)
-                frame = frame.Child(rect);
+                above = above.Clipped();
+            frame = o.UiRect is { } rect ? above.Child(rect) : above;
+            return true;
         }
-        return true;
+        if (o.GetComponent<Canvas>() is { } canvas)
+        {
+            frame = UiFrame.ForCanvas(CanvasFit.For(stage.Input.ScreenSize, canvas.ReferenceSize));
+            return true;
+        }
+        frame = default;
+        return false;
     }
 
     /// <summary>The centre of <paramref name="o"/>'s rectangle on screen; null when it is not under a canvas.</summary>

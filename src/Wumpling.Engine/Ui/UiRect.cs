@@ -55,6 +55,59 @@ public sealed class UiRect : Placement
         return new RectF(pivotX - width * Pivot.X, pivotY - height * Pivot.Y, width, height);
     }
 
+    /// <summary>
+    /// Under a canvas: where the pivot shows, in world units through the main camera (a camera at the origin
+    /// showing 5 units above and below when there is none), Z the local Z. Setting it moves the anchored
+    /// position so that the pivot shows there. Outside a canvas, as any placement.
+    /// </summary>
+    public override Vector3 Position
+    {
+        get
+        {
+            if (Owner is not { Stage: { } stage } owner || !UiLayout.TryGetFrame(owner, out var frame))
+                return base.Position;
+            var r = frame.Rect;
+            var screen = frame.ScreenPoint(new Vector2(r.X + r.Width * frame.Pivot.X, r.Y + r.Height * frame.Pivot.Y));
+            return ScreenToWorld(stage, screen, LocalPosition.Z);
+        }
+        set
+        {
+            if (Owner is not { Stage: { } stage, Parent: { } parent } || !UiLayout.TryGetFrame(parent, out var above))
+            {
+                base.Position = value;
+                return;
+            }
+            if (!Matrix3x2.Invert(above.ToScreen, out var toLocal))
+                return;
+            var local = Vector2.Transform(WorldToScreen(stage, value), toLocal);
+            var p = above.Rect;
+            var refX = p.X + p.Width * (AnchorMin.X + (AnchorMax.X - AnchorMin.X) * Pivot.X);
+            var refY = p.Y + p.Height * (AnchorMin.Y + (AnchorMax.Y - AnchorMin.Y) * Pivot.Y);
+            AnchoredPosition = new Vector2(local.X - refX, local.Y - refY);
+            LocalPosition = LocalPosition with { Z = value.Z };
+        }
+    }
+
+    private const float DefaultOrthoSize = 5f;
+
+    private static Vector3 ScreenToWorld(Stage stage, Vector2 screen, float z)
+    {
+        if (Input.Camera.Main(stage) is { } camera)
+            return camera.ScreenToWorld(screen, z);
+        var area = CanvasFit.For(stage.Input.ScreenSize, CanvasFit.DefaultReferenceSize).ScreenArea;
+        var ppu = area.Height / (2f * DefaultOrthoSize);
+        return new Vector3((screen.X - (area.X + area.Width * 0.5f)) / ppu, -(screen.Y - (area.Y + area.Height * 0.5f)) / ppu, z);
+    }
+
+    private static Vector2 WorldToScreen(Stage stage, Vector3 world)
+    {
+        if (Input.Camera.Main(stage) is { } camera)
+            return camera.WorldToScreen(world);
+        var area = CanvasFit.For(stage.Input.ScreenSize, CanvasFit.DefaultReferenceSize).ScreenArea;
+        var ppu = area.Height / (2f * DefaultOrthoSize);
+        return new Vector2(area.X + area.Width * 0.5f + world.X * ppu, area.Y + area.Height * 0.5f - world.Y * ppu);
+    }
+
     public override void CopyFrom(Placement other)
     {
         base.CopyFrom(other);

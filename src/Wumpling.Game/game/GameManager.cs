@@ -54,6 +54,9 @@ public class GameManager : Component
     public bool isGameInitialized;
 
     /// <summary>Authored; not read.</summary>
+    public UIEffects? uiEffects;
+
+    /// <summary>Authored; not read.</summary>
     public GameplayEffects? gameplayEffects;
 
     /// <summary>Authored; not read.</summary>

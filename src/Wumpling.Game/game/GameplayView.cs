@@ -29,6 +29,10 @@ public class GameplayView : BaseScreen
     /// <summary>Not read or written.</summary>
     private List<BaseBehaviour> loopBehavioursList = new();
 
+#pragma warning disable CS0169 // Kept as the screen's member list has it; nothing reads or writes it.
+    private GameDatabase? gameDatabase;
+#pragma warning restore CS0169
+
     /// <summary>Taken from <see cref="GameManager.Instance"/> each time the screen is prepared.</summary>
     private GameManager? gameManager;
 
