@@ -9,7 +9,7 @@ namespace Wumpling;
 /// <param name="DataDirectory">Where the store and the log live; null for the user's data directory.</param>
 /// <param name="LogLevel">The lowest level written to the log.</param>
 /// <param name="ScreenshotPath">Write a PNG of the window here.</param>
-/// <param name="ScreenshotAt">Real seconds after start at which the screenshot is taken.</param>
+/// <param name="ScreenshotAt">Seconds of the game's real-time clock at which the screenshot is taken.</param>
 /// <param name="Autoplay">Let the game play itself: it taps answers at random and the next-level button.</param>
 public readonly record struct ProgramOptions(
     bool Headless,

@@ -14,7 +14,7 @@ public sealed class BrokenSceneTests : IDisposable
         var scene = Path.Combine(_dir, "program", "assets", "scenes", "loading.json");
         File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"progressSlider\"", "\"progresSlider\"", StringComparison.Ordinal));
 
-        var (exit, _, errors) = GameProcess.RunProgram(program, TimeSpan.FromSeconds(60), new Dictionary<string, string?>(),
+        var (exit, _, errors) = GameProcess.RunProgram(program, GameProcess.Patience, new Dictionary<string, string?>(),
             "--headless", "--seconds", "1", "--data-dir", Path.Combine(_dir, "data"));
 
         Assert.Equal(3, exit);

@@ -20,10 +20,9 @@ public sealed class ClickTests : IDisposable
     [WindowClickFact]
     public void A_quick_click_on_the_first_answer_plays_it()
     {
-        using var game = GameProcess.Start("--data-dir", _dir, "--seconds", "40");
-        // The first question is asked when the level's intro ends; its answers slide in just after.
-        Assert.True(game.WaitForLine("hatch_intro is now stopped", TimeSpan.FromSeconds(30)), $"the first question never came:\n{game.Output}");
-        Thread.Sleep(2000);
+        using var game = GameProcess.Start("--data-dir", _dir);
+        // Once the game scene is in, the window has its final size.
+        Assert.True(game.WaitForLine("Scene 'Game' (1) loaded", GameProcess.Patience), $"the game scene never loaded:\n{game.Output}");
 
         var window = Xdotool("search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wumpling$").Split('\n')[0];
         var geometry = Xdotool("getwindowgeometry", "--shell", window).Split('\n')
@@ -31,12 +30,18 @@ public sealed class ClickTests : IDisposable
         var size = new Vector2(float.Parse(geometry["WIDTH"], CultureInfo.InvariantCulture), float.Parse(geometry["HEIGHT"], CultureInfo.InvariantCulture));
         // Answer A of level 1 (assets/levels/level1_hatching.json): its slot is 262 left of and 690 below the canvas centre.
         var at = CanvasFit.For(size, CanvasFit.DefaultReferenceSize).ToScreen(new Vector2(540 - 262, 960 - 690));
-        Xdotool("mousemove", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(300);
+        // The pointer waits on the answer's spot before the answer shows, so every frame until then has seen it
+        // there (and, on a bare X server, given the window the focus): the click then needs no pause to land.
+        Xdotool("mousemove", "--sync", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+        Assert.False(game.Output.Contains("hatch_intro is now stopped", StringComparison.Ordinal), "the question came before the pointer was in place");
+
+        // The answers show, at rest, in the frame that writes the intro's end.
+        Assert.True(game.WaitForLine("hatch_intro is now stopped", GameProcess.Patience), $"the first question never came:\n{game.Output}");
         Xdotool("click", "1");
 
-        Assert.True(game.WaitForLine("Option A Button clicked", TimeSpan.FromSeconds(5)), $"the click did not reach the answer:\n{game.Output}");
-        Thread.Sleep(500);
+        Assert.True(game.WaitForLine("Option A Button clicked", GameProcess.Patience), $"the click did not reach the answer:\n{game.Output}");
+        // A click counted twice would have answered again long before the answer's own timeline ends.
+        Assert.True(game.WaitForLine("hatch_1st_Scene_2 is now stopped", GameProcess.Patience), $"the answer did not play:\n{game.Output}");
         Assert.Single(game.Output.Split('\n'), l => l.Contains("Option A Button clicked", StringComparison.Ordinal));
     }
 
@@ -47,7 +52,7 @@ public sealed class ClickTests : IDisposable
             start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
         var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
+        if (!process.WaitForExit(GameProcess.Patience))
         {
             process.Kill();
             throw new TimeoutException($"xdotool {string.Join(' ', arguments)} did not finish");

@@ -5,6 +5,23 @@ namespace Wumpling.Window.Tests;
 /// <summary>Starts the built desktop program as a player would, with its output captured.</summary>
 internal static class GameProcess
 {
+    /// <summary>
+    /// How long a test waits for an event before it gives up: a bound for a hung program, never a pace. Tests wait
+    /// for the program's own log lines, so a loaded machine only makes them slower.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+
+    /// <summary>
+    /// The lines of <paramref name="output"/> that tell of a fault: an exception or its stack, or a message that
+    /// something could not be done. The game's own diagnostics at error level ("Save Data") are not faults.
+    /// </summary>
+    public static IEnumerable<string> FailureLines(string output) =>
+        output.Split('\n').Where(l => l.Contains("Exception", StringComparison.Ordinal) || l.StartsWith("   at ", StringComparison.Ordinal)
+            || ((l.Contains(" ERROR ", StringComparison.Ordinal) || l.Contains(" WARN ", StringComparison.Ordinal))
+                && FailureWords.Any(w => l.Contains(w, StringComparison.OrdinalIgnoreCase))));
+
+    private static readonly string[] FailureWords = ["could not", "cannot", "can't", "failed", "not saved"];
+
     /// <summary>The program's build output beside the repository's sources, in this test's configuration.</summary>
     public static string ProgramPath()
     {
@@ -115,6 +132,17 @@ internal sealed class RunningGame : IDisposable
             Thread.Sleep(50);
         }
         return false;
+    }
+
+    /// <summary>Asks the program to quit as a player closing it would (SIGTERM) and waits for it; answers its exit code.</summary>
+    public int Quit(TimeSpan timeout)
+    {
+        using (var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        if (!_process.WaitForExit(timeout))
+            throw new TimeoutException($"the program did not quit within {timeout.TotalSeconds} s of SIGTERM:\n{Output}");
+        _process.WaitForExit(); // the output has been read to its end
+        return _process.ExitCode;
     }
 
     private void Add(string? line)

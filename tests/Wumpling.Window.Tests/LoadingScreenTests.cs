@@ -21,16 +21,17 @@ public sealed class LoadingScreenTests : IDisposable
     public void The_window_shows_the_loading_screen_and_quits_cleanly()
     {
         var shot = Path.Combine(_dir, "shot.png");
-        var (exit, _, errors) = GameProcess.Run(TimeSpan.FromSeconds(60),
-            "--data-dir", _dir, "--screenshot", shot, "--screenshot-at", "0.5", "--seconds", "1.5");
+        // Half a second on the game's clock is always on the loading screen: the game scene starts loading after one.
+        using var game = GameProcess.Start("--data-dir", _dir, "--screenshot", shot, "--screenshot-at", "0.5");
+        Assert.True(game.WaitForLine("screenshot", GameProcess.Patience), $"no screenshot was taken:\n{game.Output}");
+        var exit = game.Quit(GameProcess.Patience);
+        var output = game.Output;
 
-        Assert.True(exit == 0, $"exit code {exit}; errors:\n{errors}");
-        // On a fast machine the game scene is in before the time limit, and its save on quit writes "Save Data"
-        // at error level on purpose; any other error line is a fault.
-        Assert.DoesNotContain(errors.Split('\n'), line => line.Contains("ERROR", StringComparison.Ordinal) && !line.EndsWith("Save Data", StringComparison.Ordinal));
-        // Leaving through the time limit is a normal quit: the store is written.
+        Assert.True(exit == 0, $"exit code {exit}; output:\n{output}");
+        Assert.Empty(GameProcess.FailureLines(output));
+        // A termination request is a normal quit: the store is written.
         Assert.True(File.Exists(DataDirectory.StorePath(_dir)), "the store was not saved on quit");
-        Assert.True(File.Exists(shot), $"no screenshot; errors:\n{errors}");
+        Assert.True(File.Exists(shot), $"no screenshot:\n{output}");
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         var scene = LoadingScene.Read(GameProcess.RepositoryFile("assets", "scenes", "loading.json"));

@@ -10,7 +10,7 @@ public class NoDisplayTests
         var data = Directory.CreateTempSubdirectory("wumpling-nodisplay-").FullName;
         try
         {
-            var (exit, _, errors) = GameProcess.Run(TimeSpan.FromSeconds(60),
+            var (exit, _, errors) = GameProcess.Run(GameProcess.Patience,
                 new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
                 "--data-dir", data, "--seconds", "1");
 

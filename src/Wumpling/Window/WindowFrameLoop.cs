@@ -77,8 +77,9 @@ public sealed class WindowFrameLoop
             _stage.Log.Exception("painting the frame", e);
         }
         // A screenshot waits until the window has kept its size for a few frames, so it never catches the
-        // frame laid out for the size the window had before the monitor fit or a resize landed.
-        if (!_screenshotDone && _options.ScreenshotPath is { } path && now >= _options.ScreenshotAt && _settledFrames >= 3)
+        // frame laid out for the size the window had before the monitor fit or a resize landed. Its time is read
+        // on the game's own clock, so a slow start or a stalled frame never moves it to a later picture.
+        if (!_screenshotDone && _options.ScreenshotPath is { } path && _stage.Clock.UnscaledTime >= _options.ScreenshotAt && _settledFrames >= 3)
         {
             _screenshotDone = true;
             WriteScreenshot(_stage.Log, path);

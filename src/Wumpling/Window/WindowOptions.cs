@@ -10,7 +10,10 @@ public readonly record struct WindowOptions
     /// <summary>Write a PNG of the window here once <see cref="ScreenshotAt"/> seconds have passed, and go on.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Real seconds after the window opens at which the screenshot is taken.</summary>
+    /// <summary>
+    /// When the screenshot is taken: seconds of the game's real-time clock, which starts with the first frame and
+    /// never jumps more than a capped frame length, so the same time shows the same moment of the game on any machine.
+    /// </summary>
     public double ScreenshotAt { get; init; } = 2.0;
 
     /// <summary>Quit after this many real seconds; null to run until the window is closed.</summary>
