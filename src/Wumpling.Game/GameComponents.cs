@@ -69,6 +69,11 @@ public static class GameComponents
         registry.Register<SoundController>();
         registry.Register<HapticTouchManager>();
         registry.Register<RemoteConfigManager>();
+        registry.Register<AnalyticsManager>();
+        registry.Register<AppEventsIntegration>();
+        registry.Register<GameMetricsIntegration>();
+        registry.Register<CloudAnalyticsIntegration>();
+        registry.Register<AppTrackingTransparencyManager>();
 
         // Props and small behaviours.
         registry.Register<BaseBehaviour>();

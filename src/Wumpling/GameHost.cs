@@ -47,6 +47,7 @@ internal static class GameHost
             var store = KeyValueStore.Open(DataDirectory.StorePath(dataDirectory), log);
             var stage = new Stage(log, store) { Assets = new AssetLibrary(AssetLibrary.DefaultRoot) };
             stage.RemoteConfig = new LocalRemoteConfig(Path.Combine(dataDirectory, LocalRemoteConfig.FileName));
+            stage.AppEvents = new AppEventRecorder(stage, new AppEventJournal(Path.Combine(dataDirectory, AppEventJournal.FileName)));
             WumplingGame.Install(stage);
             log.Info($"Wumpling {AppInfo.Version} starting{(options.Headless ? " headless" : string.Empty)}; data in '{dataDirectory}'");
             log.Info(store.Keys.Count == 0

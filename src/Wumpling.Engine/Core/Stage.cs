@@ -41,6 +41,7 @@ public sealed class Stage : IDisposable
         Particles = new ParticleSimulator(this);
         Drawing = new DrawListBuilder(this);
         Pool = new ObjectPool(this);
+        AppEvents = new AppEventRecorder(this);
     }
 
     public Clock Clock { get; } = new();
@@ -92,6 +93,12 @@ public sealed class Stage : IDisposable
 
     /// <summary>Where remote configuration values come from; on the desktop a local file, by default none.</summary>
     public IRemoteConfig RemoteConfig { get; set; } = new LocalRemoteConfig(null);
+
+    /// <summary>The app-events service; on the desktop a recorder that keeps events on this machine (in memory unless the host gives it a file).</summary>
+    public IAppEvents AppEvents { get; set; }
+
+    /// <summary>The game-analytics service; on the desktop a stand-in that sends nothing.</summary>
+    public IGameMetrics GameMetrics { get; set; } = new LocalGameMetrics();
 
 
     /// <summary>Set once <see cref="Quit"/> has run.</summary>
