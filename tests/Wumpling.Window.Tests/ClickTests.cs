@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Wumpling.Engine.Core;
 using Wumpling.Engine.Ui;
 
 namespace Wumpling.Window.Tests;

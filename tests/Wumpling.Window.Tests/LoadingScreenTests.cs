@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using StbImageSharp;
+using Wumpling.Engine.Core;
 using Wumpling.Engine.Storage;
 using Wumpling.Engine.Ui;
 

@@ -4,6 +4,7 @@ using Wumpling.Engine.Core;
 using Wumpling.Engine.Drawing;
 using Wumpling.Engine.Input;
 using Wumpling.Engine.Media;
+using Wumpling.Engine.Ui;
 
 namespace Wumpling.Benchmarks.Frame;
 

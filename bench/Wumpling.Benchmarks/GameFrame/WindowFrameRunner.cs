@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Wumpling.Engine.Core;
 using Wumpling.Engine.Drawing;
 using Wumpling.Engine.Media;
 using Wumpling.Engine.Ui;

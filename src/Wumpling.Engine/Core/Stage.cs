@@ -64,6 +64,9 @@ public sealed class Stage : IDisposable
     /// <summary>This frame's keys and touches.</summary>
     public InputState Input { get; }
 
+    /// <summary>The running cameras; the main one is what the world is drawn and pressed through.</summary>
+    public CameraList Cameras { get; } = new();
+
     /// <summary>Delivers presses, drags and clicks to UI elements and world colliders; can be switched off.</summary>
     public UiInputDispatcher UiInput { get; }
 

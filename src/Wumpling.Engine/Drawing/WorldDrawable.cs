@@ -8,7 +8,7 @@ namespace Wumpling.Engine.Drawing;
 /// draw list calls <see cref="Draw"/> on every running one, by <see cref="SortingOrder"/> and then hierarchy
 /// order (later is on top).
 /// </summary>
-public abstract class WorldDrawable : Component
+public abstract class WorldDrawable : Component, IWorldSortingOrder
 {
     /// <summary>Higher is drawn later, on top, and is pressed first.</summary>
     public int SortingOrder { get; set; }

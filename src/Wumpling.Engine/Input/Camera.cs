@@ -1,7 +1,5 @@
 using System.Numerics;
 using Wumpling.Engine.Core;
-using Wumpling.Engine.Drawing;
-using Wumpling.Engine.Ui;
 
 namespace Wumpling.Engine.Input;
 
@@ -57,9 +55,9 @@ public sealed class Camera : Component
     }
 
     /// <summary>The camera the world is seen through on <paramref name="stage"/>, or null.</summary>
-    public static Camera? Main(Stage stage) => stage.Drawing.MainCamera;
+    public static Camera? Main(Stage stage) => stage.Cameras.Main;
 
-    protected internal override void OnActivated() => Stage.Drawing.AddCamera(this);
+    protected internal override void OnActivated() => Stage.Cameras.Add(this);
 
-    protected internal override void OnDeactivated() => Stage.Drawing.RemoveCamera(this);
+    protected internal override void OnDeactivated() => Stage.Cameras.Remove(this);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wumpling.Engine.Core;
-using Wumpling.Engine.Ui;
 
 namespace Wumpling.Engine.Input;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wumpling.Engine.Core;
-using Wumpling.Engine.Drawing;
+using Wumpling.Engine.Input;
 
 namespace Wumpling.Engine.Ui;
 
@@ -10,7 +10,7 @@ namespace Wumpling.Engine.Ui;
 /// are drawn after the world, by <see cref="SortOrder"/> and then hierarchy order; a canvas inside another is
 /// laid out as part of it.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, IUiTreeRoot
 {
     public Vector2 ReferenceSize { get; set; } = CanvasFit.DefaultReferenceSize;
 

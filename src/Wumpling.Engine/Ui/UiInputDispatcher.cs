@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wumpling.Engine.Core;
-using Wumpling.Engine.Drawing;
 using Wumpling.Engine.Input;
 
 namespace Wumpling.Engine.Ui;
@@ -18,15 +17,13 @@ namespace Wumpling.Engine.Ui;
 public sealed class UiInputDispatcher : StageSystem
 {
     private readonly List<PointerHit> _hits = new(16);
-    private readonly List<long> _worldKeys = new(16);
     private readonly List<Track> _tracks = new(4);
+    private readonly UiWalk _ui = new();
+    private readonly WorldRaycaster _world;
     private bool _enabled = true;
-    private int _order;
 
     public UiInputDispatcher(Stage stage)
-        : base(stage)
-    {
-    }
+        : base(stage) => _world = new WorldRaycaster(stage);
 
     /// <summary>Whether pointer events are delivered at all.</summary>
     public bool Enabled
@@ -81,7 +78,7 @@ public sealed class UiInputDispatcher : StageSystem
                 track.Last = touch.Position;
                 _tracks[t] = track;
                 if (track.Drag is { IsDestroyed: false } drag)
-                    Deliver<IPointerDragHandler>(drag, Event(track, touch.Position, delta, drag));
+                    Deliver<IPointerDragHandler>(drag, Event(track, touch.Position, delta, drag), nameof(IPointerDragHandler.OnPointerDrag), static (h, e) => h.OnPointerDrag(e));
             }
         }
     }
@@ -99,24 +96,24 @@ public sealed class UiInputDispatcher : StageSystem
         }
         _tracks.Add(track);
         if (track.Press is { } press)
-            Deliver<IPointerPressHandler>(press, Event(track, touch.Position, Vector2.Zero, press));
+            Deliver<IPointerPressHandler>(press, Event(track, touch.Position, Vector2.Zero, press), nameof(IPointerPressHandler.OnPointerPress), static (h, e) => h.OnPointerPress(e));
     }
 
     private void Release(Track track, Vector2 position, bool cancelled)
     {
         var delta = position - track.Last;
         if (track.Release is { IsDestroyed: false } release)
-            Deliver<IPointerReleaseHandler>(release, Event(track, position, delta, release) with { Cancelled = cancelled });
+            Deliver<IPointerReleaseHandler>(release, Event(track, position, delta, release) with { Cancelled = cancelled }, nameof(IPointerReleaseHandler.OnPointerRelease), static (h, e) => h.OnPointerRelease(e));
         if (cancelled || track.Click is not { IsDestroyed: false } click)
             return;
         // A click is a release over the same element that took the press.
         var hit = TopHit(position);
         if (hit is not null && ReferenceEquals(FindHandler<IPointerTapHandler>(hit), click))
-            Deliver<IPointerTapHandler>(click, Event(track, position, delta, click) with { Hit = hit });
+            Deliver<IPointerTapHandler>(click, Event(track, position, delta, click) with { Hit = hit }, nameof(IPointerTapHandler.OnPointerTap), static (h, e) => h.OnPointerTap(e));
     }
 
     private PointerEvent Event(in Track track, Vector2 position, Vector2 delta, SceneObject target) =>
-        new(track.Id, position, delta, track.PressPosition, Stage.Drawing.MainCamera, target, track.Hit);
+        new(track.Id, position, delta, track.PressPosition, Stage.Cameras.Main, target, track.Hit);
 
     private int FindTrack(int id)
     {
@@ -143,36 +140,15 @@ public sealed class UiInputDispatcher : StageSystem
         return null;
     }
 
-    private void Deliver<T>(SceneObject target, PointerEvent e) where T : class
+    /// <summary>Hands <paramref name="e"/> to each running handler of type <typeparamref name="T"/> on the object.</summary>
+    private void Deliver<T>(SceneObject target, PointerEvent e, string what, Action<T, PointerEvent> call) where T : class
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is not T handler || !c.IsActiveAndEnabled)
-                continue;
-            try
-            {
-                switch (handler)
-                {
-                    case IPointerPressHandler h when typeof(T) == typeof(IPointerPressHandler):
-                        h.OnPointerPress(e);
-                        break;
-                    case IPointerReleaseHandler h when typeof(T) == typeof(IPointerReleaseHandler):
-                        h.OnPointerRelease(e);
-                        break;
-                    case IPointerTapHandler h when typeof(T) == typeof(IPointerTapHandler):
-                        h.OnPointerTap(e);
-                        break;
-                    case IPointerDragHandler h when typeof(T) == typeof(IPointerDragHandler):
-                        h.OnPointerDrag(e);
-                        break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Stage.Log.Exception(Guarded.Where(c, typeof(T).Name), ex);
-            }
+            if (c is T handler && c.IsActiveAndEnabled)
+                Guarded.Call(Stage.Log, c, what, (handler, e, call), static x => x.call(x.handler, x.e));
         }
     }
 
@@ -183,7 +159,7 @@ public sealed class UiInputDispatcher : StageSystem
         _hits.Clear();
         RaycastUi(screen, _hits);
         if (_hits.Count == 0)
-            RaycastWorld(screen, _hits);
+            _world.Raycast(screen, _hits);
         return _hits.Count > 0 ? _hits[0].Object : null;
     }
 
@@ -191,7 +167,7 @@ public sealed class UiInputDispatcher : StageSystem
     public void RaycastAll(Vector2 screen, List<PointerHit> results)
     {
         RaycastUi(screen, results);
-        RaycastWorld(screen, results);
+        _world.Raycast(screen, results);
     }
 
     /// <summary>
@@ -201,124 +177,19 @@ public sealed class UiInputDispatcher : StageSystem
     public void RaycastUi(Vector2 screen, List<PointerHit> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        var builder = Stage.Drawing;
-        var count = builder.CollectCanvases();
-        var screenSize = Stage.Input.ScreenSize;
-        for (var i = count - 1; i >= 0; i--)
+        Stage.Drawing.LayOutUi(_ui);
+        // The drawing order backwards: what is drawn last, on top, is hit first.
+        for (var n = _ui.Count - 1; n >= 0; n--)
         {
-            var canvas = builder.CanvasAt(i);
-            var frame = UiFrame.ForCanvas(CanvasFit.For(screenSize, canvas.ReferenceSize));
-            HitNode(canvas.SceneObject, frame, screen, results);
-        }
-    }
-
-    private static void HitNode(SceneObject o, UiFrame frame, Vector2 screen, List<PointerHit> results)
-    {
-        var components = o.Components;
-        var masked = false;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is UiMask m && m.IsActiveAndEnabled)
-                masked = true;
-        }
-        var inner = masked ? frame.Clipped() : frame;
-        var children = o.Children;
-        if (!inner.HasClip || (inner.Clip.Width > 0 && inner.Clip.Height > 0))
-        {
-            for (var i = children.Count - 1; i >= 0; i--)
-            {
-                var child = children[i];
-                if (child.IsDestroyed || !child.ActiveSelf)
-                    continue;
-                HitNode(child, child.UiRect is { } r ? inner.Child(r) : inner, screen, results);
-            }
-        }
-        for (var i = components.Count - 1; i >= 0; i--)
-        {
-            if (components[i] is UiGraphic { RaycastTarget: true } g && g.IsActiveAndEnabled && frame.Hits(screen))
-                results.Add(new PointerHit(o, g, true, 0f));
-        }
-    }
-
-    /// <summary>
-    /// Appends the running colliders under a screen point seen through the main camera, top-most first: by the
-    /// sorting order of the object's world drawable, then nearest along the view, then the last in the hierarchy.
-    /// </summary>
-    public void RaycastWorld(Vector2 screen, List<PointerHit> results)
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        var camera = Stage.Drawing.MainCamera;
-        if (camera is null)
-            return;
-        var world = camera.ScreenToWorld(screen);
-        var at = new Vector2(world.X, world.Y);
-        var first = results.Count;
-        _worldKeys.Clear();
-        _order = 0;
-        var scenes = Stage.Scenes.Loaded;
-        for (var s = 0; s < scenes.Count; s++)
-        {
-            var roots = scenes[s].Roots;
-            for (var r = 0; r < roots.Count; r++)
-                CollectColliders(roots[r], at, results);
-        }
-        // Few hits: an insertion sort keeps it simple and allocation-free.
-        for (var i = first + 1; i < results.Count; i++)
-        {
-            var hit = results[i];
-            var key = _worldKeys[i - first];
-            var j = i - 1;
-            while (j >= first && Before(hit, key, results[j], _worldKeys[j - first]))
-            {
-                results[j + 1] = results[j];
-                _worldKeys[j + 1 - first] = _worldKeys[j - first];
-                j--;
-            }
-            results[j + 1] = hit;
-            _worldKeys[j + 1 - first] = key;
-        }
-    }
-
-    private static bool Before(PointerHit a, long aKey, PointerHit b, long bKey)
-    {
-        var aSort = (int)(aKey >> 32);
-        var bSort = (int)(bKey >> 32);
-        if (aSort != bSort)
-            return aSort > bSort;
-        if (a.Distance != b.Distance)
-            return a.Distance < b.Distance;
-        return (aKey & 0xFFFFFFFF) > (bKey & 0xFFFFFFFF);
-    }
-
-    private void CollectColliders(SceneObject o, Vector2 at, List<PointerHit> results)
-    {
-        if (o.IsDestroyed || !o.ActiveSelf)
-            return;
-        var order = _order++;
-        var components = o.Components;
-        var sorting = int.MinValue;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled)
+            ref readonly var node = ref _ui[n];
+            if (!node.Frame.Hits(screen))
                 continue;
-            if (c is Canvas)
-                return;
-            if (c is AreaCollider area && area.Contains(at))
-                Add(new PointerHit(o, area, false, o.Placement.Position.Z));
-            else if (c is VolumeCollider box && box.Intersect(at) is { } z)
-                Add(new PointerHit(o, box, false, z));
-        }
-        var children = o.Children;
-        for (var i = 0; i < children.Count; i++)
-            CollectColliders(children[i], at, results);
-
-        void Add(PointerHit hit)
-        {
-            if (sorting == int.MinValue)
-                sorting = o.GetComponent<WorldDrawable>()?.SortingOrder ?? 0;
-            results.Add(hit);
-            _worldKeys.Add(((long)sorting << 32) + order);
+            var components = node.Object.Components;
+            for (var i = components.Count - 1; i >= 0; i--)
+            {
+                if (components[i] is UiGraphic { RaycastTarget: true } g && g.IsActiveAndEnabled)
+                    results.Add(new PointerHit(node.Object, g, true, 0f));
+            }
         }
     }
 

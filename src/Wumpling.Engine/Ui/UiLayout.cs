@@ -21,9 +21,8 @@ public static class UiLayout
     {
         if (o.Parent is { } parent && TryFrame(parent, stage, out var above))
         {
-            if (parent.GetComponent<UiMask>() is { IsActiveAndEnabled: true })
-                above = above.Clipped();
-            frame = o.UiRect is { } rect ? above.Child(rect) : above;
+            // The same steps as the UI walk, along one path only.
+            frame = UiWalk.ChildFrame(UiWalk.Inner(above, UiWalk.ActiveMask(parent)), o);
             return true;
         }
         if (o.GetComponent<Canvas>() is { } canvas)

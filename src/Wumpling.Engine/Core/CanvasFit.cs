@@ -1,7 +1,6 @@
 using System.Numerics;
-using Wumpling.Engine.Core;
 
-namespace Wumpling.Engine.Ui;
+namespace Wumpling.Engine.Core;
 
 /// <summary>
 /// Where a canvas of <see cref="ReferenceSize"/> units sits on a screen: scaled to fit whole and centred, the

@@ -1,0 +1,132 @@
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Drawing;
+using Wumpling.Engine.Input;
+
+namespace Wumpling.Engine.Ui;
+
+/// <summary>
+/// Builds the frame's draw list after the GUI pass: the world's drawables through the main camera by sorting
+/// order, then each canvas by sort order, its objects as the UI walk lays them out. The list is rebuilt into
+/// the same arrays each frame and allocates nothing once they have grown.
+/// </summary>
+public sealed class DrawListBuilder : StageSystem
+{
+    private readonly UiWalk _ui = new();
+    private WorldDrawable[] _drawables = new WorldDrawable[64];
+    private long[] _drawableKeys = new long[64];
+    private int _drawableCount;
+    private Canvas[] _canvases = new Canvas[8];
+    private long[] _canvasKeys = new long[8];
+    private int _canvasCount;
+
+    public DrawListBuilder(Stage stage)
+        : base(stage)
+    {
+    }
+
+    /// <summary>The last built list.</summary>
+    public DrawList List { get; } = new();
+
+    /// <summary>Glyph metrics for laying out text; the window's backend sets the real font's.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    public override void Run() => Build();
+
+    /// <summary>Builds the list now from the current state of the loaded scenes.</summary>
+    public void Build()
+    {
+        var list = List;
+        list.Clear();
+        list.ScreenSize = Stage.Input.ScreenSize;
+        list.Frame = Stage.Clock.FrameCount;
+        var camera = Stage.Cameras.Main;
+        list.ClearColor = camera?.BackgroundColor ?? Color.Black;
+        Collect(canvasesOnly: false);
+        if (camera is not null)
+        {
+            for (var i = 0; i < _drawableCount; i++)
+            {
+                var d = _drawables[i];
+                Guarded.Call(Stage.Log, d, "Draw", (d, list, camera), static x => x.d.Draw(x.list, x.camera));
+            }
+        }
+        _ui.Run(_canvases.AsSpan(0, _canvasCount), list.ScreenSize);
+        var measurer = TextMeasurer;
+        for (var n = 0; n < _ui.Count; n++)
+        {
+            ref readonly var node = ref _ui[n];
+            if (!node.DrawsGraphics)
+                continue;
+            var context = new UiDrawContext(list, node.Frame, measurer);
+            var components = node.Object.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is UiGraphic g && g.IsActiveAndEnabled)
+                    Guarded.Call(Stage.Log, g, "Draw", (g, context), static x => x.g.Draw(x.context));
+            }
+        }
+    }
+
+    /// <summary>Lays the UI out now as it would be drawn, for hit testing.</summary>
+    internal void LayOutUi(UiWalk walk)
+    {
+        Collect(canvasesOnly: true);
+        walk.Run(_canvases.AsSpan(0, _canvasCount), Stage.Input.ScreenSize);
+    }
+
+    /// <summary>Finds the running root canvases and world drawables, each sorted for drawing.</summary>
+    private void Collect(bool canvasesOnly)
+    {
+        _drawableCount = 0;
+        _canvasCount = 0;
+        var visitor = new Collector(this, canvasesOnly);
+        WorldWalk.Run(Stage, ref visitor);
+        Array.Sort(_drawableKeys, _drawables, 0, _drawableCount);
+        Array.Sort(_canvasKeys, _canvases, 0, _canvasCount);
+    }
+
+    private readonly struct Collector : IWorldVisitor
+    {
+        private readonly DrawListBuilder _builder;
+        private readonly bool _canvasesOnly;
+
+        public Collector(DrawListBuilder builder, bool canvasesOnly)
+        {
+            _builder = builder;
+            _canvasesOnly = canvasesOnly;
+        }
+
+        public bool Visit(SceneObject o, int hierarchyOrder)
+        {
+            var b = _builder;
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (!c.IsActiveAndEnabled)
+                    continue;
+                if (c is Canvas canvas)
+                {
+                    // A canvas's subtree is UI: laid out and drawn from the canvas down.
+                    Push(ref b._canvases, ref b._canvasKeys, ref b._canvasCount, canvas, WorldWalk.SortKey(canvas.SortOrder, hierarchyOrder));
+                    return false;
+                }
+                if (!_canvasesOnly && c is WorldDrawable d)
+                    Push(ref b._drawables, ref b._drawableKeys, ref b._drawableCount, d, WorldWalk.SortKey(d.SortingOrder, hierarchyOrder));
+            }
+            return true;
+        }
+    }
+
+    private static void Push<T>(ref T[] items, ref long[] keys, ref int count, T item, long key)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref keys, count * 2);
+        }
+        items[count] = item;
+        keys[count] = key;
+        count++;
+    }
+}
