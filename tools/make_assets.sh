@@ -1,9 +1,10 @@
 #!/bin/sh
-# Regenerates every prepared asset under assets/ (font, emoji pictures, UI shapes, audio).
+# Regenerates every prepared asset under assets/ (font, emoji pictures, UI shapes, screen pictures, audio).
 # See tools/README.md for the Debian packages this needs.
 set -eu
 here="$(cd "$(dirname "$0")" && pwd)"
 "$here/fetch_font.sh"
 /usr/bin/python3 "$here/make_emoji.py"
 /usr/bin/python3 "$here/make_ui_sprites.py"
+/usr/bin/python3 "$here/make_screen_art.py"
 "$here/make_audio.sh"

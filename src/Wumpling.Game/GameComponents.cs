@@ -31,6 +31,10 @@ public static class GameComponents
         // Screens.
         registry.Register<UIScreenManager.UIManager>();
         registry.Register<UScreenBaseAnimation>();
+        registry.Register<PopupView>();
+        registry.Register<SettingView>();
+        registry.Register<SettingToggle>();
+        registry.Register<RowList>();
 
         // Story.
         registry.Register<TextTypingEffect>();

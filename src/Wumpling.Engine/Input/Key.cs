@@ -22,4 +22,8 @@ public enum Key
 
     /// <summary>Opens the settings: a gamepad's Start button.</summary>
     Menu,
+    F3,
+    S,
+    Y,
+    N,
 }

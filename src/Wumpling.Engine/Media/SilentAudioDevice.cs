@@ -28,6 +28,17 @@ public sealed class SilentAudioDevice : IAudioDevice
         return voice;
     }
 
+    /// <summary>Whether a real device would be sounding <paramref name="clip"/> now: a voice of it plays above zero volume.</summary>
+    public bool IsSounding(AudioClip clip)
+    {
+        for (var i = 0; i < _voices.Count; i++)
+        {
+            if (ReferenceEquals(_voices[i].Clip, clip) && _voices[i].IsPlaying && _voices[i].Volume > 0f)
+                return true;
+        }
+        return false;
+    }
+
     public void Update(float realSeconds)
     {
         for (var i = 0; i < _voices.Count; i++)

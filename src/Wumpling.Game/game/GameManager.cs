@@ -24,8 +24,6 @@ public class GameManager : Component
     private const string LAYER_UI = "UI";
     private const string LAYER_CELL = "Cell";
     private const string DELETE_ALL = "DeleteAll";
-    private const float BUTTON_SLIDE_SECONDS = 0.8f;
-    private const float BUTTON_OUT_X = -2000f;
     private const float LEVEL_LINGER_SECONDS = 3f;
     private const float PANEL_SECONDS = 0.8f;
     private const float PANEL_DELAY = 0.3f;
@@ -189,8 +187,8 @@ public class GameManager : Component
         button.SetActive(true);
         if (button.UiRect is not { } rect)
             return;
-        rect.AnchoredPosition = new Vector2(BUTTON_OUT_X, rect.AnchoredPosition.Y);
-        Stage.Tweens.MoveAnchoredX(rect, 0f, BUTTON_SLIDE_SECONDS);
+        rect.AnchoredPosition = new Vector2(-ButtonPress.OFFSCREEN_X, rect.AnchoredPosition.Y);
+        Stage.Tweens.MoveAnchoredX(rect, 0f, ButtonPress.SLIDE_SECONDS);
     }
 
     /// <summary>Deactivates the finished level (destroyed 3 s later) and places the next one at once.</summary>

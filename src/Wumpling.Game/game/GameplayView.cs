@@ -14,16 +14,12 @@ namespace Wumpling.Game;
 /// </summary>
 /// <remarks>
 /// The first time the screen comes in, the panels are put at their out positions and slide in
-/// (<see cref="ScreenInit"/>); later displays leave them where they are. The exit question
-/// (<see cref="exitFromGame"/>) is not wired: the back key only writes a log line.
+/// (<see cref="ScreenInit"/>); later displays leave them where they are. The back key asks the exit question
+/// when no other screen is in front; the settings button on the top panel opens the settings screen.
 /// </remarks>
 public class GameplayView : BaseScreen
 {
-    private const float BUTTON_POP_SECONDS = 0.2f;
-    private const float BUTTON_SLIDE_SECONDS = 0.8f;
-    private const float BUTTON_GONE_X = 2000f;
-
-    /// <summary>Not wired to anything: the exit question is left unused.</summary>
+    /// <summary>Set while the exit question is asked; its Yes then quits. Cleared by the popups' other answers.</summary>
     public static bool exitFromGame;
 
     /// <summary>Not read or written.</summary>
@@ -62,6 +58,9 @@ public class GameplayView : BaseScreen
 
     /// <summary>Authored; not read.</summary>
     public SceneObject? gameCompleteObject;
+
+    /// <summary>Authored: the gear on the top panel that opens the settings screen.</summary>
+    public UiButton? settingsButton;
 
     /// <summary>Authored: the level-complete confetti.</summary>
     public ParticleSystem? confettiParticles;
@@ -118,6 +117,11 @@ public class GameplayView : BaseScreen
         }
         nextLevelButton.onClick.RemoveAllListeners();
         nextLevelButton.onClick.AddListener(OnNextLevelButtonClicked);
+        if (settingsButton is not null)
+        {
+            settingsButton.onClick.RemoveAllListeners();
+            settingsButton.onClick.AddListener(OnSettingsButtonClicked);
+        }
     }
 
     private void Init()
@@ -145,16 +149,43 @@ public class GameplayView : BaseScreen
 
     private void BackButtonAndroid()
     {
-        if (contextObject is { ActiveSelf: true } && Stage.Input.WentDown(Key.Escape))
-            Log.Info("Return from the game");
+        if (contextObject is not { ActiveSelf: true } || !Stage.Input.WentDown(Key.Escape))
+            return;
+        Log.Info("Return from the game");
+        // A screen in front answers the back key itself (closing, or ignoring it on the exit question).
+        if (!UIManager.IsAnyScreenShownBesides(this))
+            ShowExitPopup();
+    }
+
+    private static void ShowExitPopup()
+    {
+        if (!UIManager.TryGetScreen<PopupView>(out var popup))
+        {
+            GameContext.Log.Warning("There is no popup screen to ask the exit question on");
+            return;
+        }
+        popup.DisplayPopup(Constants.APP_NAME, Constants.EXIT_GAME, false);
+        exitFromGame = true;
+    }
+
+    private void OnSettingsButtonClicked()
+    {
+        if (settingsButton is not null)
+            ButtonPress.Run(settingsButton.SceneObject, OpenSettings);
+    }
+
+    private static void OpenSettings()
+    {
+        if (UIManager.TryGetScreen<SettingView>(out var settings))
+            settings.Display();
+        else
+            GameContext.Log.Warning("There is no settings screen to open");
     }
 
     private void OnNextLevelButtonClicked()
     {
-        if (nextLevelButton is null)
-            return;
-        SoundController.PlaySound(SoundController.ButtonClick);
-        nextLevelButton.SceneObject.ButtonClickEffect(AfterNextLevelPop, BUTTON_POP_SECONDS);
+        if (nextLevelButton is not null)
+            ButtonPress.Run(nextLevelButton.SceneObject, AfterNextLevelPop);
     }
 
     private void AfterNextLevelPop()
@@ -163,7 +194,7 @@ public class GameplayView : BaseScreen
         gameManager?.PlayParticles(false);
         HapticTouchManager.MediumHapticTouch();
         if (nextLevelButton?.SceneObject.UiRect is { } rect)
-            Stage.Tweens.MoveAnchoredX(rect, BUTTON_GONE_X, BUTTON_SLIDE_SECONDS).WhenDone(StartNextLevel);
+            Stage.Tweens.MoveAnchoredX(rect, ButtonPress.OFFSCREEN_X, ButtonPress.SLIDE_SECONDS).WhenDone(StartNextLevel);
     }
 
     private void StartNextLevel()

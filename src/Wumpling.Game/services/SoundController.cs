@@ -10,8 +10,8 @@ namespace Wumpling.Game;
 /// </summary>
 /// <remarks>
 /// A source missing at creation leaves its reference empty: <see cref="PlaySound"/> and <see cref="StopSound"/>
-/// skip it, the group operations fail on it. Nothing here reads the stored sound settings; a muted source
-/// still plays, silently.
+/// skip it, the group operations fail on it. The settings screen applies the stored sound switches as soon as
+/// the sources are found; a muted source still plays, silently.
 /// </remarks>
 public class SoundController : Component
 {
@@ -26,6 +26,9 @@ public class SoundController : Component
         ButtonClick = Source("SoundController/ButtonClick");
         GrowClick = Source("SoundController/GrowClick");
         ParticlesSound = Source("SoundController/Particles");
+        // The stored switches apply before the music's first note; a settings screen made earlier waited for this.
+        foreach (var settings in Stage.FindAll<SettingView>())
+            settings.ApplyStored();
     }
 
     private AudioSource? Source(string path) => Stage.Find(path)?.GetComponent<AudioSource>();

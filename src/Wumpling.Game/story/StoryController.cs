@@ -17,9 +17,6 @@ namespace Wumpling.Game;
 /// </remarks>
 public abstract class StoryController : Component
 {
-    private const float BUTTON_POP_SECONDS = 0.2f;
-    private const float BUTTON_SLIDE_SECONDS = 0.8f;
-    private const float BUTTON_GONE_X = 2000f;
     private const float BUTTON_RESET_SECONDS = 0.01f;
 
     /// <summary>Authored: plays this level's timelines; its start and stop drive the conversation.</summary>
@@ -239,12 +236,7 @@ public abstract class StoryController : Component
     /// <summary>Answer B, as <see cref="Choice_1"/> with the other button.</summary>
     public void Choice_2() => Choose(option_b_button, AfterChoice2);
 
-    private static void Choose(UiButton? button, Action afterPop)
-    {
-        SoundController.PlaySound(SoundController.ButtonClick);
-        if (button is not null)
-            button.SceneObject.ButtonClickEffect(afterPop, BUTTON_POP_SECONDS);
-    }
+    private static void Choose(UiButton? button, Action afterPop) => ButtonPress.Run(button?.SceneObject, afterPop);
 
     private void AfterChoice1()
     {
@@ -267,7 +259,7 @@ public abstract class StoryController : Component
     private void ButtonMovement(UiButton? go)
     {
         if (go?.SceneObject.UiRect is { } rect)
-            Stage.Tweens.MoveAnchoredX(rect, BUTTON_GONE_X, BUTTON_SLIDE_SECONDS);
+            Stage.Tweens.MoveAnchoredX(rect, ButtonPress.OFFSCREEN_X, ButtonPress.SLIDE_SECONDS);
     }
 
     private void ButtonMovement_Reset()

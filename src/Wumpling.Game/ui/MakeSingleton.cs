@@ -1,6 +1,5 @@
 using Wumpling.Engine.Core;
-
-namespace Wumpling.Game;
+using Wumpling.Game;
 
 /// <summary>
 /// A component that there is one of: <see cref="Instance"/> finds it among the running objects of the loaded

@@ -1,7 +1,6 @@
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Ui;
-
-namespace Wumpling.Game;
+using Wumpling.Game;
 
 /// <summary>The game's switch for UI input: while it is off no touch or click reaches a UI element; keys still work.</summary>
 public static class UIInputUtility

@@ -47,6 +47,29 @@ public class UIManager : MakeSingleton<UIManager>
         return (T)m_screenMapping![typeof(T)];
     }
 
+    /// <summary>The registered screen of class <typeparamref name="T"/>, if there is one.</summary>
+    public static bool TryGetScreen<T>([NotNullWhen(true)] out T? screen) where T : BaseScreen
+    {
+        EnsureRegistry();
+        screen = m_screenMapping!.TryGetValue(typeof(T), out var found) ? (T)found : null;
+        return screen is not null;
+    }
+
+    /// <summary>
+    /// Whether a screen other than <paramref name="screen"/> is shown now, among every screen of the running
+    /// scenes (registered or not). Overlays use it to leave a key to the screen in front.
+    /// </summary>
+    public static bool IsAnyScreenShownBesides(BaseScreen screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        foreach (var other in screen.Stage.FindAll<BaseScreen>())
+        {
+            if (!ReferenceEquals(other, screen) && other.IsScreenActive())
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// Takes the screen of class <typeparamref name="T"/> out and brings the one of class <typeparamref name="S"/>
     /// in, with UI input off from the start until the in animation reports completion; then runs

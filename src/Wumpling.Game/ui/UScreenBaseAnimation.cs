@@ -1,7 +1,6 @@
 using UIScreenManager;
 using Wumpling.Engine.Core;
-
-namespace Wumpling.Game;
+using Wumpling.Game;
 
 /// <summary>The screens' animation: none. Showing and hiding take effect at once and report completion within the call.</summary>
 public class UScreenBaseAnimation : Component, UIManager.UScreenAnimation

@@ -168,6 +168,10 @@ internal sealed class WindowInput : IDisposable
         Key.LeftShift => KeyboardKey.LeftShift,
         Key.LeftControl => KeyboardKey.LeftControl,
         Key.Tab => KeyboardKey.Tab,
+        Key.F3 => KeyboardKey.F3,
+        Key.S => KeyboardKey.S,
+        Key.Y => KeyboardKey.Y,
+        Key.N => KeyboardKey.N,
         _ => KeyboardKey.Null,
     };
 }

@@ -10,30 +10,9 @@ namespace Wumpling.Game.Tests.Game;
 /// <summary>The shipped game scene and levels, played headless from the keyboard and by the autoplayer.</summary>
 public sealed class ShippedGameTests
 {
-    internal static GameHost Launch(KeyValueStore? store = null)
-    {
-        StoryGame.ResetClassWideState();
-        var game = new GameHost(store);
-        var registry = new ComponentRegistry();
-        EngineComponents.Register(registry);
-        GameComponents.Register(registry);
-        game.Stage.Assets = new AssetLibrary(AssetsRoot());
-        game.Stage.Scenes.Source = new FileSceneSource(game.Stage.Assets, registry, FileSceneSource.GameScenes);
-        game.Stage.Scenes.Load(1);
-        Assert.True(game.StepUntilReal(() => game.Stage.FindFirst<StoryController>() is not null), "no level was placed: " + game.Stage.Scenes.LastFailure);
-        return game;
-    }
+    internal static GameHost Launch(KeyValueStore? store = null) => ShippedGame.Launch(store);
 
-    internal static string AssetsRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "scenes", "game.json")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("the repository's assets folder was not found above the test's folder");
-    }
+    internal static string AssetsRoot() => ShippedGame.AssetsRoot();
 
     private static List<string> Messages(GameHost game) => game.Host.Captured.Entries.Select(e => e.Message).ToList();
 

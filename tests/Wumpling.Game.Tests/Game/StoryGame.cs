@@ -94,6 +94,8 @@ internal sealed class StoryGame : IDisposable
         SoundController.ButtonClick = null;
         SoundController.GrowClick = null;
         SoundController.ParticlesSound = null;
+        GameplayView.exitFromGame = false;
+        HapticTouchManager.isHpaticEnable = true;
     }
 
     public void Dispose()
