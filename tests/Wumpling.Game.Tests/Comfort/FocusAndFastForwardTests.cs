@@ -23,7 +23,8 @@ public sealed class FocusAndFastForwardTests
             game.Stage.Input.SetRawKey(Key.LeftShift, false);
             seen.Add(ring.Focused?.SceneObject.Name);
         }
-        Assert.Equal(["OptionA", "OptionB", "OptionA", "OptionB", "OptionB"], seen);
+        // The settings gear on the top panel comes first in reading order.
+        Assert.Equal(["Settings", "OptionA", "Settings", "OptionB", "OptionB"], seen);
 
         // The ring lies around the focused button, on the canvas above the level's.
         var ringBox = Box(ring.ring!.SceneObject!);
