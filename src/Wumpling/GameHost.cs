@@ -95,7 +95,7 @@ internal static class GameHost
         {
             if (options.Frames is { } f && frames >= f)
                 break;
-            if (options.Seconds is { } s && stage.Clock.Time >= s - 1e-9)
+            if (options.Seconds is { } s && Clock.Reached(stage.Clock.Time, s))
                 break;
             autoplayer?.BeforeFrame();
             stage.Step(HeadlessFrameSeconds);

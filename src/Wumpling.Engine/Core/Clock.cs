@@ -6,6 +6,12 @@ namespace Wumpling.Engine.Core;
 /// </summary>
 public sealed class Clock
 {
+    /// <summary>
+    /// Times this close count as the same moment. Frame times summed in floats drift by far less (twelve frames of
+    /// 1/60 s end a 0.2 s wait, not thirteen), and a frame is far longer.
+    /// </summary>
+    public const double Tolerance = 1e-5;
+
     private float _timeScale = 1f;
     private float _fixedStepSeconds = 0.02f;
 
@@ -53,6 +59,9 @@ public sealed class Clock
         }
     }
 
+    /// <summary>Whether <paramref name="time"/> has reached <paramref name="due"/>: the one test of "is it due" everywhere.</summary>
+    public static bool Reached(double time, double due) => time + Tolerance >= due;
+
     /// <summary>Starts a new frame that lasted <paramref name="realSeconds"/>.</summary>
     internal void BeginFrame(float realSeconds)
     {
@@ -70,7 +79,7 @@ public sealed class Clock
     /// <summary>Takes one fixed step from the accumulator if there is one.</summary>
     internal bool TryTakeFixedStep()
     {
-        if (FixedAccumulator + 1e-9 < _fixedStepSeconds)
+        if (!Reached(FixedAccumulator, _fixedStepSeconds))
             return false;
         FixedAccumulator -= _fixedStepSeconds;
         return true;

@@ -242,7 +242,7 @@ internal sealed class ComponentLifecycle
                 {
                     _delayedDestroys.RemoveAt(i);
                 }
-                else if (_clock.Time + 1e-6 >= due)
+                else if (Clock.Reached(_clock.Time, due))
                 {
                     _delayedDestroys.RemoveAt(i);
                     Destroy(target);

@@ -7,8 +7,6 @@ namespace Wumpling.Engine.Core;
 /// </summary>
 internal sealed class SequenceRunner
 {
-    private const double Tolerance = 1e-6;
-
     private readonly Stage _stage;
     private readonly List<SequenceHandle> _sequences = new();
     private readonly List<ScheduledCall> _calls = new();
@@ -86,7 +84,7 @@ internal sealed class SequenceRunner
                 c.Cancel();
                 continue;
             }
-            if (clock.FrameCount < c.EarliestFrame || clock.Time + Tolerance < c.DueAt)
+            if (clock.FrameCount < c.EarliestFrame || !Clock.Reached(clock.Time, c.DueAt))
                 continue;
             if (c.Interval > 0f)
                 c.Reschedule(c.DueAt + c.Interval, clock.FrameCount + 1);
@@ -105,8 +103,8 @@ internal sealed class SequenceRunner
         return w.Kind switch
         {
             Wait.WaitKind.Frame => true,
-            Wait.WaitKind.Seconds => clock.Time + Tolerance >= s.ResumeAt,
-            Wait.WaitKind.RealSeconds => clock.UnscaledTime + Tolerance >= s.ResumeAt,
+            Wait.WaitKind.Seconds => Clock.Reached(clock.Time, s.ResumeAt),
+            Wait.WaitKind.RealSeconds => Clock.Reached(clock.UnscaledTime, s.ResumeAt),
             _ => true,
         };
     }

@@ -48,8 +48,8 @@ public sealed class TestHost : IDisposable
     /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void Advance(float seconds)
     {
-        var until = Stage.Clock.Time + seconds - 1e-6;
-        while (Stage.Clock.Time < until)
+        var until = Stage.Clock.Time + seconds;
+        while (!Clock.Reached(Stage.Clock.Time, until))
             Stage.Step(FrameSeconds);
     }
 

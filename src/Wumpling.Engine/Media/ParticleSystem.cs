@@ -277,7 +277,7 @@ public sealed class ParticleSystem : Component
             }
             _time = to;
             left -= span;
-            if (_time < cycle - 1e-6f)
+            if (!Clock.Reached(_time, cycle))
                 return;
             if (!looping)
             {
@@ -299,7 +299,7 @@ public sealed class ParticleSystem : Component
         for (var b = 0; b < n; b++)
         {
             var bit = 1UL << b;
-            if ((_burstsFired & bit) != 0 || list[b].time > upTo + 1e-6f)
+            if ((_burstsFired & bit) != 0 || !Clock.Reached(upTo, list[b].time))
                 continue;
             _burstsFired |= bit;
             for (var i = 0; i < list[b].count; i++)

@@ -102,7 +102,7 @@ public sealed class SilentAudioDevice : IAudioDevice
                 return;
             }
             _position += seconds;
-            if (_position + 1e-5f < Clip.Duration)
+            if (!Clock.Reached(_position, Clip.Duration))
                 return;
             if (_loop && Clip.Duration > 0f)
                 _position %= Clip.Duration;

@@ -9,8 +9,6 @@ namespace Wumpling.Engine.Motion;
 /// </summary>
 public sealed class AnimationStates : Component
 {
-    private const float Tolerance = 1e-5f;
-
     /// <summary>Authored: the states by name.</summary>
     public List<AnimationState> states = new();
 
@@ -80,7 +78,7 @@ public sealed class AnimationStates : Component
             return;
         _time += seconds;
         var end = timeline.Duration;
-        if (_time + Tolerance < end)
+        if (!Clock.Reached(_time, end))
         {
             _cursor.Evaluate(_time, null, Log);
             return;

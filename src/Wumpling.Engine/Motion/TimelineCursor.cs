@@ -9,9 +9,6 @@ namespace Wumpling.Engine.Motion;
 /// </summary>
 internal sealed class TimelineCursor
 {
-    // Frame times add up with rounding: a key at 1.25 s is reached on the 75th frame of 1/60 s, not the 76th.
-    private const float Tolerance = 1e-5f;
-
     private Timeline? _timeline;
     private SceneObject?[] _objects = [];
     private IColorTarget?[] _colors = [];
@@ -145,7 +142,7 @@ internal sealed class TimelineCursor
                 case TimelineTrackKind.Cue:
                     for (var k = 0; k < keys.Length; k++)
                     {
-                        if (keys[k].Time > from + Tolerance && keys[k].Time <= time + Tolerance)
+                        if (!Clock.Reached(from, keys[k].Time) && Clock.Reached(time, keys[k].Time))
                             Fire(i, track.Path, cueRaised, log, o);
                     }
                     break;
@@ -164,7 +161,7 @@ internal sealed class TimelineCursor
     private static TimelineKey? Held(TimelineKey[] keys, float time)
     {
         TimelineKey? held = null;
-        for (var k = 0; k < keys.Length && keys[k].Time <= time + Tolerance; k++)
+        for (var k = 0; k < keys.Length && Clock.Reached(time, keys[k].Time); k++)
             held = keys[k];
         return held;
     }

@@ -11,8 +11,6 @@ namespace Wumpling.Engine.Motion;
 /// </summary>
 public sealed class TimelinePlayer : Component
 {
-    private const float Tolerance = 1e-5f;
-
     /// <summary>The timeline it holds; authored, or the last one given to <see cref="Play(Motion.Timeline)"/>.</summary>
     public Timeline? timeline;
 
@@ -90,7 +88,7 @@ public sealed class TimelinePlayer : Component
             return;
         _time += seconds;
         var end = timeline.Duration;
-        if (_time + Tolerance < end)
+        if (!Clock.Reached(_time, end))
         {
             _cursor.Evaluate(_time, cueRaised, Log);
             return;

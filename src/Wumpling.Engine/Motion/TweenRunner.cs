@@ -13,9 +13,6 @@ namespace Wumpling.Engine.Motion;
 /// </summary>
 public sealed class TweenRunner : StageSystem
 {
-    // At a fixed frame time, twelve frames of 1/60 s end a 0.2 s tween, not thirteen through rounding.
-    private const float Tolerance = 1e-5f;
-
     private readonly List<Tween> _running = new();
     private readonly Stack<Tween> _free = new();
     private int _nextId;
@@ -237,7 +234,7 @@ public sealed class TweenRunner : StageSystem
         if (t.DelayLeft > 0f)
         {
             t.DelayLeft -= step;
-            if (t.DelayLeft > Tolerance)
+            if (!Clock.Reached(0, t.DelayLeft))
                 return;
             step = Math.Max(0f, -t.DelayLeft);
             t.DelayLeft = 0f;
@@ -252,7 +249,7 @@ public sealed class TweenRunner : StageSystem
         else
         {
             t.Elapsed += step;
-            while (t.Elapsed + Tolerance >= t.Duration)
+            while (Clock.Reached(t.Elapsed, t.Duration))
             {
                 if (t.Loop == TweenLoop.Restart)
                 {

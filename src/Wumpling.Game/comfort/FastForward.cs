@@ -39,7 +39,7 @@ public class FastForward : Component
             _tabSince = double.NaN;
         else if (double.IsNaN(_tabSince))
             _tabSince = now;
-        var tabHeld = !double.IsNaN(_tabSince) && now - _tabSince + 1e-6 >= TabHoldSeconds;
+        var tabHeld = !double.IsNaN(_tabSince) && Clock.Reached(now - _tabSince, TabHoldSeconds);
         Set(tabHeld || input.SecondaryButtonDown);
     }
 

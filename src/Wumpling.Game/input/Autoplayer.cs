@@ -67,7 +67,7 @@ public sealed class Autoplayer
             _seen = target;
             _seenSince = now;
         }
-        if (now - _seenSince + 1e-6 < ThinkSeconds)
+        if (!Clock.Reached(now - _seenSince, ThinkSeconds))
             return;
         if (UiLayout.ScreenCenter(_seen) is not { } centre)
             return;
