@@ -10,5 +10,8 @@ if (args is ["gameframe-headless", .. var headless])
     return HeadlessStretchRunner.Run(headless);
 if (args is ["gameframe-window", .. var window])
     return WindowFrameRunner.Run(window);
+// A whole autoplayed minute through the real window path, against plain calls replaying the same frames.
+if (args is ["autoplay-window", .. var autoplay])
+    return AutoplayWindowRunner.Run(autoplay);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

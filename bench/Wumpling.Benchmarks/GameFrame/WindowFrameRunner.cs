@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
+using BareWindow;
 using Raylib_cs;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Drawing;
@@ -12,17 +12,20 @@ using Wumpling.Window;
 namespace Wumpling.Benchmarks.GameFrame;
 
 /// <summary>
-/// Main-thread CPU per frame of the game scene's busiest stretches (<see cref="BusyGame"/>) in a window: the
-/// game stepping its stage and painting the frame's draw list, beside a bare loop that paints recorded copies
-/// of those same draw lists with the same native calls and no engine. Vsync and the frame cap are off, so
-/// neither loop waits; the thread's own CPU clock is read around each frame's work.
-/// <para>Needs an X display (DISPLAY, e.g. Xvfb :99). Sound is left silent in both loops.</para>
+/// Main-thread CPU per frame of the game scene's busiest stretches (<see cref="BusyGame"/>) in a window, three
+/// ways over the same frames: the game stepping its stage and painting the frame's draw list; the bare loop, a
+/// program of plain Raylib-cs calls replaying those frames (<see cref="BareRecorder"/>, every texture and the
+/// font loaded before its first frame); and the engine-only comparison, recorded copies of the same draw lists
+/// painted by the game's own painter with no stage, which shows what the stage costs but not the painter. Each
+/// stretch is played by the game first and then replayed by the other two, so the three interleave. Vsync and
+/// the frame cap are off, so no loop waits; the thread's own CPU clock is read around each frame's work.
+/// <para>Needs an X display (DISPLAY, e.g. Xvfb :99). Sound is left silent in every loop.</para>
 /// Run: <c>dotnet run -c Release --project bench/Wumpling.Benchmarks -- gameframe-window [rounds]</c>.
 /// </summary>
 public static class WindowFrameRunner
 {
-    /// <summary>The game's frame may cost at most this multiple of the bare replay's.</summary>
-    public const double Target = 1.2;
+    /// <summary>Over the busiest stretch the game's frame may cost at most this multiple of the bare loop's.</summary>
+    public const double Target = 1.15;
 
     private static readonly Wumpling.Engine.Core.Color Bars = new(0.93f, 0.90f, 0.97f);
 
@@ -66,12 +69,18 @@ public static class WindowFrameRunner
         using var game = new BusyGame(measurer);
         // The painter owns the cache only; the font is the caller's.
         var painter = new DrawListPainter(new TextureCache(game.Stage.Assets, game.Stage.Log), font);
+        var recorder = new BareRecorder(game.Stage.Assets);
         var levels = game.Levels;
         var recorded = new DrawList[BusyGame.StretchFrames];
+        var bareFrames = new BareFrame[BusyGame.StretchFrames];
         for (var i = 0; i < recorded.Length; i++)
+        {
             recorded[i] = new DrawList();
+            bareFrames[i] = new BareFrame();
+        }
 
-        // Warm up headless, then one painted round of every level: pictures loaded and smoothed, lists grown.
+        // Warm up headless, then one painted round of every level: pictures loaded and smoothed, lists grown,
+        // and every texture the stretches draw seen, so the bare loop can load them all before it starts.
         game.WarmUp();
         for (var i = 0; i < levels; i++)
         {
@@ -81,15 +90,20 @@ public static class WindowFrameRunner
                 GameFrame(game, painter);
                 painter.MakeMipmaps();
                 Copy(game.DrawList, recorded[f]);
-                BareFrame(recorded[f], painter);
+                EngineOnlyFrame(recorded[f], painter);
+                recorder.Record(game.DrawList, CanvasArea(), Bars, bareFrames[f]);
             }
         }
+        var textures = recorder.TextureCount;
+        using var bare = new BarePainter(recorder.Header(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        for (var f = 0; f < BusyGame.StretchFrames; f++)
+            BareFrame(bareFrames[f], bare);
 
         var stretches = rounds * levels;
         var frames = (long)stretches * BusyGame.StretchFrames;
         var gameCpu = new double[frames];
         var bareCpu = new double[frames];
-        double gameWall = 0, bareWall = 0;
+        var engineCpu = new double[frames];
         long k = 0;
         for (var i = 0; i < stretches; i++)
         {
@@ -97,38 +111,44 @@ public static class WindowFrameRunner
             var start = k;
             for (var f = 0; f < BusyGame.StretchFrames; f++, k++)
             {
-                var wall = Stopwatch.GetTimestamp();
                 var cpu = ThreadCpu.Now();
                 GameFrame(game, painter);
                 gameCpu[k] = ThreadCpu.Now() - cpu;
-                gameWall += Stopwatch.GetElapsedTime(wall).TotalSeconds;
                 Copy(game.DrawList, recorded[f]);
+                recorder.Record(game.DrawList, CanvasArea(), Bars, bareFrames[f]);
             }
-            // The same frames again, painted from the recorded lists alone.
+            if (recorder.TextureCount != textures)
+                throw new InvalidOperationException("a measured stretch drew a picture the warm-up round did not");
+            // The same frames again: plain calls only, then the game's painter on the recorded lists.
             k = start;
             for (var f = 0; f < BusyGame.StretchFrames; f++, k++)
             {
-                var wall = Stopwatch.GetTimestamp();
                 var cpu = ThreadCpu.Now();
-                BareFrame(recorded[f], painter);
+                BareFrame(bareFrames[f], bare);
                 bareCpu[k] = ThreadCpu.Now() - cpu;
-                bareWall += Stopwatch.GetElapsedTime(wall).TotalSeconds;
+            }
+            k = start;
+            for (var f = 0; f < BusyGame.StretchFrames; f++, k++)
+            {
+                var cpu = ThreadCpu.Now();
+                EngineOnlyFrame(recorded[f], painter);
+                engineCpu[k] = ThreadCpu.Now() - cpu;
             }
         }
         painter.Textures.Dispose();
 
         var ci = CultureInfo.InvariantCulture;
-        var gameMean = gameCpu.Average();
-        var bareMean = bareCpu.Average();
-        var ratio = gameMean / bareMean;
-        Console.WriteLine(string.Create(ci, $"busiest stretch in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window: {stretches} stretches ({levels} levels x {rounds}) of {BusyGame.StretchFrames} frames, vsync and frame cap off"));
+        var ratio = gameCpu.Average() / bareCpu.Average();
+        Console.WriteLine(string.Create(ci, $"busiest stretch in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window: {stretches} stretches ({levels} levels x {rounds}) of {BusyGame.StretchFrames} frames, vsync and frame cap off, interleaved per stretch"));
         Console.WriteLine();
-        Console.WriteLine("| Loop | Main-thread CPU per frame (mean) | median | p95 | Wall per frame |");
-        Console.WriteLine("|---|---:|---:|---:|---:|");
-        Console.WriteLine(string.Create(ci, $"| Game: stage step + paint | {gameMean * 1e3:F3} ms | {Percentile(gameCpu, 0.5) * 1e3:F3} ms | {Percentile(gameCpu, 0.95) * 1e3:F3} ms | {gameWall / frames * 1e3:F3} ms |"));
-        Console.WriteLine(string.Create(ci, $"| Bare: replay recorded draw list | {bareMean * 1e3:F3} ms | {Percentile(bareCpu, 0.5) * 1e3:F3} ms | {Percentile(bareCpu, 0.95) * 1e3:F3} ms | {bareWall / frames * 1e3:F3} ms |"));
+        CpuTable.Header();
+        CpuTable.Row("Game: stage step + paint", gameCpu);
+        CpuTable.Row("Bare: plain Raylib-cs calls, same frames", bareCpu);
+        CpuTable.Row("Engine-only: game painter on recorded lists", engineCpu);
         Console.WriteLine();
-        Console.WriteLine(string.Create(ci, $"game / bare (main-thread CPU): {ratio:F3} x (target <= {Target:F1} x); the engine's own share: {(gameMean - bareMean) * 1e3:F3} ms a frame"));
+        Console.WriteLine(string.Create(ci, $"game / bare (main-thread CPU, means): {ratio:F3} x (target <= {Target:F2} x)"));
+        Console.WriteLine(string.Create(ci, $"game / engine-only: {gameCpu.Average() / engineCpu.Average():F3} x (the stage's own share: {(gameCpu.Average() - engineCpu.Average()) * 1e3:F3} ms a frame)"));
+        Console.WriteLine(string.Create(ci, $"engine-only / bare: {engineCpu.Average() / bareCpu.Average():F3} x (the painter against plain calls)"));
         return ratio <= Target ? 0 : 1;
     }
 
@@ -139,13 +159,22 @@ public static class WindowFrameRunner
         Paint(game.DrawList, painter);
     }
 
-    /// <summary>The bare loop: only the native painting of a list already built.</summary>
-    private static void BareFrame(DrawList list, DrawListPainter painter) => Paint(list, painter);
+    /// <summary>The engine-only comparison: only the game's painting of a list already built.</summary>
+    private static void EngineOnlyFrame(DrawList list, DrawListPainter painter) => Paint(list, painter);
+
+    private static void BareFrame(BareFrame frame, BarePainter bare)
+    {
+        Raylib.BeginDrawing();
+        bare.Paint(frame);
+        Raylib.EndDrawing();
+    }
+
+    private static RectF CanvasArea() =>
+        CanvasFit.For(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), CanvasFit.DefaultReferenceSize).ScreenArea;
 
     private static void Paint(DrawList list, DrawListPainter painter)
     {
-        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var area = CanvasFit.For(screen, CanvasFit.DefaultReferenceSize).ScreenArea;
+        var area = CanvasArea();
         Raylib.BeginDrawing();
         painter.Paint(list, area, Bars);
         Raylib.EndDrawing();
@@ -165,35 +194,5 @@ public static class WindowFrameRunner
         }
         foreach (var line in from.Lines)
             to.AddLine(line);
-    }
-
-    private static double Percentile(double[] values, double p)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[(int)Math.Min(sorted.Length - 1, Math.Round(p * (sorted.Length - 1)))];
-    }
-
-    /// <summary>The calling thread's own CPU time, in seconds.</summary>
-    private static class ThreadCpu
-    {
-        private const int ClockThreadCpuTime = 3;
-
-        public static double Now()
-        {
-            if (clock_gettime(ClockThreadCpuTime, out var t) != 0)
-                throw new InvalidOperationException("the thread's CPU clock cannot be read");
-            return t.Seconds + t.Nanoseconds * 1e-9;
-        }
-
-        [StructLayout(LayoutKind.Sequential)]
-        private struct TimeSpec
-        {
-            public long Seconds;
-            public long Nanoseconds;
-        }
-
-        [DllImport("libc", SetLastError = false)]
-        private static extern int clock_gettime(int clock, out TimeSpec time);
     }
 }

@@ -5,8 +5,11 @@ using System.Runtime.InteropServices;
 namespace Wumpling.Benchmarks.Startup;
 
 /// <summary>
-/// Launch → first presented frame of the game (its loading screen) beside a bare Raylib-cs program that opens
-/// a window and draws one frame. Both are started as processes, alternately, each printing
+/// Launch → first presented frame of the game (its loading screen) beside the bare program of plain Raylib-cs
+/// calls showing the same frame: it opens a window the same size, loads the font (and any picture the frame
+/// shows) and paints the game's own first frame, recorded beforehand by the autoplay runner. Both are started
+/// as processes, alternately with the minimal bare window (one shape and a line of the built-in font, the
+/// least any window shows), each printing
 /// "first-frame-presented UNIX_MS" when its first frame is on screen; the time counts from just before the
 /// process is started. Needs an X display: uses DISPLAY, or starts Xvfb on a free display number itself.
 /// <para>Both are measured as they ship: published in Release, ahead-of-time compiled (ReadyToRun, one composite
@@ -16,8 +19,8 @@ namespace Wumpling.Benchmarks.Startup;
 /// </summary>
 public static class StartupBenchmark
 {
-    /// <summary>The game's loading screen must be on screen within this multiple of the bare window's time.</summary>
-    public const double Target = 1.3;
+    /// <summary>The game's loading screen must be on screen within this multiple of the minimal bare window's time.</summary>
+    public const double Target = 1.15;
 
     private const string Marker = "first-frame-presented ";
 
@@ -55,23 +58,33 @@ public static class StartupBenchmark
         try
         {
             string[] gameArgs = ["--data-dir", data, "--frames", "1"];
+            var loadingScreen = Path.Combine(data, "loading-screen.frames");
+            if (!RecordLoadingScreen(loadingScreen, display))
+                return 1;
+            string[] bareArgs = ["first-frame", loadingScreen];
             // One launch of each first, so both find the runtime and libraries in the file cache.
             Launch(game, gameArgs, display);
-            Launch(bare, [], display);
+            Launch(bare, bareArgs, display);
+            Launch(bare, ["minimal"], display);
             var gameTimes = new List<double>();
             var bareTimes = new List<double>();
+            var minimalTimes = new List<double>();
             for (var i = 0; i < runs; i++)
             {
                 gameTimes.Add(Launch(game, gameArgs, display));
-                bareTimes.Add(Launch(bare, [], display));
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  run {i + 1}: game {gameTimes[^1],7:F1} ms   bare window {bareTimes[^1],7:F1} ms"));
+                bareTimes.Add(Launch(bare, bareArgs, display));
+                minimalTimes.Add(Launch(bare, ["minimal"], display));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  run {i + 1}: game {gameTimes[^1],7:F1} ms   bare, same frame {bareTimes[^1],7:F1} ms   bare, minimal {minimalTimes[^1],7:F1} ms"));
             }
             Report("game (loading screen)", gameTimes);
-            Report("bare window", bareTimes);
-            var ratio = Median(gameTimes) / Median(bareTimes);
-            var verdict = ratio <= Target ? "within" : "over";
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median ratio game / bare: {ratio:F2}× ({verdict} the {Target:F1}× target)"));
-            return 0;
+            Report("bare, same frame", bareTimes);
+            Report("bare, minimal", minimalTimes);
+            var ci = CultureInfo.InvariantCulture;
+            var ratio = Median(gameTimes) / Median(minimalTimes);
+            Console.WriteLine(string.Create(ci, $"median ratio game / bare showing the same frame: {Median(gameTimes) / Median(bareTimes):F2}×"));
+            Console.WriteLine(string.Create(ci, $"median ratio game / minimal bare window: {ratio:F2}× ({(ratio <= Target ? "within" : "over")} the {Target:F2}× target)"));
+            return ratio <= Target ? 0 : 1;
         }
         catch (InvalidOperationException e)
         {
@@ -87,6 +100,22 @@ public static class StartupBenchmark
                 xvfb.Dispose();
             }
         }
+    }
+
+    /// <summary>Records the game's first second in the window, from its loading screen on, for the bare program to show.</summary>
+    private static bool RecordLoadingScreen(string path, string display)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { typeof(StartupBenchmark).Assembly.Location, "autoplay-window", "1", "--record", path })
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (File.Exists(path))
+            return true;
+        Console.Error.WriteLine($"the loading screen could not be recorded:\n{output}");
+        return false;
     }
 
     /// <summary>Starts <paramref name="dll"/> and returns the milliseconds from launch until it reports its first frame.</summary>

@@ -57,7 +57,7 @@ public sealed class WindowFrameLoop
         _options.BeforeStep?.Invoke();
 
         var now = _window.Elapsed.TotalSeconds;
-        var dt = (float)(now - _lastFrameAt);
+        var dt = _options.FixedFrameSeconds ?? (float)(now - _lastFrameAt);
         _lastFrameAt = now;
         _stage.Step(dt);
 

@@ -22,6 +22,12 @@ public readonly record struct WindowOptions
     /// <summary>Quit after this many frames; null for no limit.</summary>
     public long? Frames { get; init; }
 
+    /// <summary>
+    /// Step the stage by this many seconds a frame instead of the real time between frames, so a run plays the
+    /// same frames however fast the machine paints them (the window benchmarks use it); null for real time.
+    /// </summary>
+    public float? FixedFrameSeconds { get; init; }
+
     /// <summary>Run each frame after the window's keys and mouse are written into the stage's input and before the stage steps.</summary>
     public Action? BeforeStep { get; init; }
 }
