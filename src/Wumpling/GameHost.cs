@@ -151,7 +151,10 @@ internal static class GameHost
         }
     }
 
-    /// <summary>Ctrl+C or a termination request ends the run as closing the window would: quit hooks run, the store is saved.</summary>
+    /// <summary>
+    /// Ctrl+C, a termination request, a closed terminal (SIGHUP) or Ctrl+\ (SIGQUIT) ends the run as closing the
+    /// window would: quit hooks run, the store is saved.
+    /// </summary>
     private sealed class StopSignal : IDisposable
     {
         private readonly PosixSignalRegistration[] _registrations;
@@ -163,6 +166,8 @@ internal static class GameHost
             [
                 PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
                 PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
+                PosixSignalRegistration.Create(PosixSignal.SIGHUP, Handle),
+                PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Handle),
             ];
         }
 

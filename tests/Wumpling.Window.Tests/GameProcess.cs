@@ -134,13 +134,16 @@ internal sealed class RunningGame : IDisposable
         return false;
     }
 
-    /// <summary>Asks the program to quit as a player closing it would (SIGTERM) and waits for it; answers its exit code.</summary>
-    public int Quit(TimeSpan timeout)
+    /// <summary>
+    /// Sends the program <paramref name="signal"/> (by default SIGTERM, a request to quit as a player closing it
+    /// would) and waits for it to end; answers its exit code.
+    /// </summary>
+    public int Quit(TimeSpan timeout, string signal = "TERM")
     {
-        using (var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        using (var kill = Process.Start("kill", ["-" + signal, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             kill.WaitForExit();
         if (!_process.WaitForExit(timeout))
-            throw new TimeoutException($"the program did not quit within {timeout.TotalSeconds} s of SIGTERM:\n{Output}");
+            throw new TimeoutException($"the program did not end within {timeout.TotalSeconds} s of SIG{signal}:\n{Output}");
         _process.WaitForExit(); // the output has been read to its end
         return _process.ExitCode;
     }

@@ -42,12 +42,15 @@ public sealed class KeyValueStore
         AllowTrailingCommas = true,
     };
 
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly object _gate = new();
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly Log? _log;
     private string? _saveRefusal;
+    private bool _syncWarned;
 
     private KeyValueStore(string? filePath, Log? log)
     {
@@ -173,8 +176,9 @@ public sealed class KeyValueStore
 
     /// <summary>
     /// Makes every write so far durable. The new contents go to a temporary file beside the store, which is
-    /// flushed to disk and then renamed over the store file, so a crash at any moment leaves the old or the
-    /// new store, never a mix.
+    /// flushed to disk and then renamed over the store file, and the folder is flushed after the rename, so a
+    /// crash or power cut at any moment leaves the old or the new store, never a mix. A store file that is a
+    /// symbolic link is saved through it: the link's final target is replaced the same way.
     /// </summary>
     /// <returns>
     /// True when the store is on disk. False when the save failed; the reason is logged as an error, the
@@ -196,9 +200,12 @@ public sealed class KeyValueStore
                 return false;
             }
 
-            var tempPath = FilePath + ".tmp";
+            // A store file that is a symbolic link (to a synced folder, say) stays one: its target is replaced.
+            string? tempPath = null;
             try
             {
+                var target = FinalTarget(FilePath);
+                tempPath = target + ".tmp";
                 var bytes = Serialise(_values);
                 using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
                 {
@@ -206,17 +213,32 @@ public sealed class KeyValueStore
                     stream.Flush(flushToDisk: true);
                 }
                 BeforeReplace?.Invoke(tempPath);
-                File.Move(tempPath, FilePath, overwrite: true);
+                File.Move(tempPath, target, overwrite: true);
+                if (!DirectorySync.TryFlush(Path.GetDirectoryName(target)!, out var unsynced) && !_syncWarned)
+                {
+                    _syncWarned = true;
+                    _log!.Warning($"Stored settings saved to {FilePath}, but a power cut could still bring back the previous save: {unsynced}");
+                }
                 SaveCount++;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                TryDelete(tempPath);
+                if (tempPath is not null)
+                    TryDelete(tempPath);
                 _log!.Error($"Stored settings not saved to {FilePath}: {e.Message}");
                 return false;
             }
         }
+    }
+
+    /// <summary>The file a chain of symbolic links at <paramref name="path"/> ends at; the path itself when it is no link.</summary>
+    private static string FinalTarget(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget is null)
+            return path;
+        return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
     }
 
     private bool TryGet(string key, StoredValueKind kind, out StoredValue value)
@@ -327,7 +349,12 @@ public sealed class KeyValueStore
             throw new FormatException("the file is not UTF-8 text");
         }
 
-        using var document = JsonDocument.Parse(bytes, ReaderOptions);
+        // Editors on some systems start UTF-8 text with a byte-order mark; it is no part of the JSON.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(Utf8Bom))
+            text = text[Utf8Bom.Length..];
+
+        using var document = JsonDocument.Parse(text, ReaderOptions);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new FormatException("the file is not a JSON object");
@@ -346,9 +373,20 @@ public sealed class KeyValueStore
 
             foreach (var entry in section.Value.EnumerateObject())
             {
-                var value = ReadValue(kind, entry);
-                if (!into.TryAdd(entry.Name, value))
-                    throw new FormatException($"key \"{entry.Name}\" is stored twice");
+                string name;
+                StoredValue value;
+                try
+                {
+                    name = entry.Name;
+                    value = ReadValue(kind, entry);
+                }
+                catch (InvalidOperationException e)
+                {
+                    // An escaped lone surrogate ("\ud800") is valid JSON but no text: the reader refuses to decode it.
+                    throw new FormatException($"a key or value in section \"{section.Name}\" is not valid Unicode text ({e.Message})");
+                }
+                if (!into.TryAdd(name, value))
+                    throw new FormatException($"key \"{name}\" is stored twice");
             }
         }
     }
@@ -360,6 +398,10 @@ public sealed class KeyValueStore
         {
             case StoredValueKind.Int when element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var i):
                 return new StoredValue(kind, i, 0f, null);
+            // A tool that writes every number as a float ("3.0") still means the integer.
+            case StoredValueKind.Int when element.ValueKind == JsonValueKind.Number && element.TryGetDouble(out var d)
+                && double.IsInteger(d) && d >= int.MinValue && d <= int.MaxValue:
+                return new StoredValue(kind, (int)d, 0f, null);
             case StoredValueKind.Float when element.ValueKind == JsonValueKind.Number:
                 var f = float.Parse(element.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
                 if (!float.IsFinite(f))

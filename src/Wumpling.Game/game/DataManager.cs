@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wumpling.Engine.Core;
 
 namespace Wumpling.Game;
 
@@ -74,4 +75,12 @@ public static class DataManager
 
     /// <summary>Makes every write so far durable; false when the save failed (the reason is in the log).</summary>
     public static bool Save() => GameContext.Store.Save();
+
+    /// <summary>
+    /// Saves the player's progress now: the game manager's record and every stored setting. Call it after any
+    /// change a player would not want to lose if the game were killed the next moment (a settings switch, a debug
+    /// action). Without a running game manager the store alone is saved. False when the save failed (said in the log).
+    /// </summary>
+    public static bool SaveProgress() =>
+        GameManager.Instance.Exists() && GameManager.Instance.isGameInitialized ? GameManager.Instance.SaveProgress() : Save();
 }

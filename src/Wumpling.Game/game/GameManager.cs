@@ -173,6 +173,9 @@ public class GameManager : Component
         Log.Info("After Level Index: " + db.levelIndex.ToString(CultureInfo.InvariantCulture));
         if (db.levelIndex == gamelevelScene.Length)
             db.levelIndex = 0;
+        // A finished level is saved the moment it is finished, not only at pause and quit, so a crash or a
+        // killed process never takes it back; the log tells it as reached only once it is on disk.
+        SaveProgress();
         Log.Info("Actual Level Index: " + db.levelIndex.ToString(CultureInfo.InvariantCulture));
         InstantiateLevel();
     }
@@ -286,13 +289,26 @@ public class GameManager : Component
     private void SaveData()
     {
         Log.Error("Save Data");
+        WriteRecordAndSave();
+    }
+
+    /// <summary>
+    /// Makes the player's progress durable now: writes the record into the store and saves the store, as pausing
+    /// does, when <see cref="isGameInitialized"/> is set. Called when the level index advances; screens call it
+    /// through <see cref="DataManager.SaveProgress"/> after any change of a setting or a debug action.
+    /// </summary>
+    /// <returns>False when nothing was saved: the manager is not initialised, or the save failed (said in the log and on screen).</returns>
+    public bool SaveProgress() => isGameInitialized && WriteRecordAndSave();
+
+    private bool WriteRecordAndSave()
+    {
         // The record goes in before the store is saved: saved the other way round, the gems and stars of a
         // paused game would be lost if the app were then killed in the background.
         if (gameDatabase is null)
             Log.Error("GameManager has no game database: the record is not written");
         else
             gameDatabase.SaveGameData();
-        DataManager.Save();
+        return DataManager.Save();
     }
 
     /// <summary>Deletes every stored key and the record, then stores "DeleteAll" = 1. The record in memory and the level on screen stay.</summary>

@@ -206,6 +206,8 @@ public sealed class KeyValueStoreTests : IDisposable
         { "key in two sections", "{\"ints\": {\"a\": 1}, \"strings\": {\"a\": \"x\"}}"u8.ToArray() },
         { "key twice", "{\"ints\": {\"a\": 1, \"a\": 2}}"u8.ToArray() },
         { "invalid UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
+        { "lone surrogate in a value", "{\"strings\": {\"a\": \"x\\ud800\"}}"u8.ToArray() },
+        { "lone surrogate in a key", "{\"ints\": {\"\\udc00\": 1}}"u8.ToArray() },
     };
 
     [Theory]
@@ -264,6 +266,48 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Empty(_capture.Entries);
     }
 
+    public static TheoryData<string, byte[], string, int> ReadableFiles => new()
+    {
+        { "byte-order mark", [0xEF, 0xBB, 0xBF, .. "{\"ints\": {\"LevelIndex\": 4}}"u8], "LevelIndex", 4 },
+        { "integral float", "{\"ints\": {\"LevelIndex\": 3.0}}"u8.ToArray(), "LevelIndex", 3 },
+        { "exponent", "{\"ints\": {\"gems\": 2.5e2}}"u8.ToArray(), "gems", 250 },
+        { "negative integral float", "{\"ints\": {\"x\": -7.00}}"u8.ToArray(), "x", -7 },
+        { "largest integer as float", "{\"ints\": {\"x\": 2147483647.0}}"u8.ToArray(), "x", int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadableFiles))]
+    public void What_editors_and_other_tools_write_still_reads(string why, byte[] content, string key, int expected)
+    {
+        _ = why;
+        File.WriteAllBytes(StorePath, content);
+
+        var store = Reopen();
+
+        Assert.Equal(expected, store.GetInt(key, -1));
+        Assert.Empty(_capture.Entries);
+        Assert.Equal([DataDirectory.StoreFileName], _dir.Names());
+    }
+
+    [Fact]
+    public void A_store_file_that_is_a_symbolic_link_is_saved_through_it()
+    {
+        var elsewhere = Path.Combine(_dir.Path, "synced");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "real-settings.json");
+        File.WriteAllText(target, "{\"ints\": {\"LevelIndex\": 1}}");
+        File.CreateSymbolicLink(StorePath, Path.Combine("synced", "real-settings.json")); // relative, as people make them
+
+        var store = Reopen();
+        Assert.Equal(1, store.GetInt("LevelIndex", 0));
+        store.SetInt("LevelIndex", 2);
+        Assert.True(store.Save());
+
+        Assert.NotNull(new FileInfo(StorePath).LinkTarget);
+        Assert.Equal(2, KeyValueStore.Open(target, _log).GetInt("LevelIndex", 0));
+        Assert.Equal(["real-settings.json"], Directory.GetFileSystemEntries(elsewhere).Select(Path.GetFileName));
+    }
+
     [Fact]
     public void Open_creates_a_missing_directory_and_starts_empty()
     {
@@ -286,5 +330,18 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(2, store.SaveCount);
         Assert.Null(store.FilePath);
         Assert.Equal(1, store.GetInt("a", 0));
+    }
+}
+
+public sealed class DirectorySyncTests
+{
+    [Fact]
+    public void A_folder_is_flushed_and_one_that_cannot_be_opened_says_why()
+    {
+        using var dir = new TempDirectory();
+        Assert.True(DirectorySync.TryFlush(dir.Path, out var reason), reason);
+
+        Assert.False(DirectorySync.TryFlush(dir.File("missing"), out reason));
+        Assert.Contains("could not be opened", reason, StringComparison.Ordinal);
     }
 }

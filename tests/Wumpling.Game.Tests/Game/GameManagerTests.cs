@@ -218,6 +218,72 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void A_finished_level_and_the_record_are_on_disk_before_the_log_says_the_level_was_reached()
+    {
+        var dir = Directory.CreateTempSubdirectory("wumpling-progress-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "store.json");
+            using var game = new StoryGame(Three, KeyValueStore.Open(path, new Log()));
+            game.Host.Step(8);
+            game.Manager.defaultGameData()!.userStars = 31;
+            // Read what a process started after a kill would find, at the moment the log tells of the new level.
+            int? onDiskWhenReached = null;
+            string? recordWhenReached = null;
+            game.Stage.Log.AddSink(new WhenLogged("Actual Level Index: 1", () =>
+            {
+                var found = KeyValueStore.Open(path, new Log());
+                onDiskWhenReached = found.GetInt("LevelIndex", -1);
+                recordWhenReached = found.GetString("gameData", "");
+            }));
+
+            game.Manager.StartNextLevel();
+
+            Assert.Equal(1, onDiskWhenReached);
+            Assert.Contains("\"userStars\":31", recordWhenReached, StringComparison.Ordinal);
+            Assert.False(game.Logged("Save Data")); // the pause-and-quit line is for pause and quit
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_save_hook_for_screens_writes_the_record_and_the_settings_to_disk()
+    {
+        var dir = Directory.CreateTempSubdirectory("wumpling-hook-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "store.json");
+            using var game = new StoryGame(Three, KeyValueStore.Open(path, new Log()));
+            game.Host.Step(8);
+            game.Manager.defaultGameData()!.userGems += 10;
+            DataManager.SetInt(Constants.MUSIC, 1);
+
+            Assert.True(DataManager.SaveProgress());
+
+            var onDisk = KeyValueStore.Open(path, new Log());
+            Assert.Equal(1, onDisk.GetInt(Constants.MUSIC, 0));
+            Assert.Contains("\"userGems\":20", onDisk.GetString("gameData", ""), StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Runs an action the moment a line is written, as a reader tailing the log would see it.</summary>
+    private sealed class WhenLogged(string line, Action action) : ILogSink
+    {
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Message == line)
+                action();
+        }
+    }
+
+    [Fact]
     public void Panels_jump_out_and_slide_in_when_the_gameplay_screen_first_shows()
     {
         using var game = new StoryGame(Three);

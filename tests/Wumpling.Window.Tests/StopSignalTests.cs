@@ -1,0 +1,30 @@
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Storage;
+
+namespace Wumpling.Window.Tests;
+
+/// <summary>Every way a desktop asks a program to end is a normal quit that keeps the player's progress.</summary>
+public sealed class StopSignalTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("wumpling-signal-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("INT")]  // Ctrl+C
+    [InlineData("TERM")] // a session ending, a process manager
+    [InlineData("HUP")]  // the terminal it was started from closed
+    [InlineData("QUIT")] // Ctrl+\
+    public void A_stop_signal_quits_normally_and_saves_the_game(string signal)
+    {
+        using var game = GameProcess.Start("--headless", "--data-dir", _dir);
+        Assert.True(game.WaitForLine("Level1_Hatching is now playing", GameProcess.Patience), $"the level never started:\n{game.Output}");
+
+        var exit = game.Quit(GameProcess.Patience, signal);
+
+        Assert.True(exit == 0, $"exit code {exit} after SIG{signal}:\n{game.Output}");
+        Assert.Contains("Save Data", game.Output, StringComparison.Ordinal);
+        var store = KeyValueStore.Open(DataDirectory.StorePath(_dir), new Log());
+        Assert.Contains("userGems", store.GetString("gameData", ""), StringComparison.Ordinal);
+    }
+}
