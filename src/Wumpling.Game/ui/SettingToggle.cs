@@ -52,7 +52,7 @@ public class SettingToggle : Component
         if (value is not (0 or 1))
             return;
         DataManager.SetInt(key, 1 - value);
-        DataManager.Save();
+        DataManager.SaveProgress();
         Redraw();
         Changed?.Invoke(key, value == 1);
     }

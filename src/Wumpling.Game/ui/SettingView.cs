@@ -209,7 +209,7 @@ public class SettingView : BaseScreen
         button.onClick.AddListener(() => ButtonPress.Run(background.SceneObject, () =>
         {
             click();
-            DataManager.Save();
+            DataManager.SaveProgress();
         }));
     }
 
