@@ -19,6 +19,7 @@ public static class GameComponents
         registry.Register<GameManager>();
         registry.Register<GameplayView>();
         registry.Register<GameStartFromHere>();
+        registry.Register<FactsTicker>();
 
         // Upgrade economy: holders of the upgrade buttons' controls.
         registry.Register<CellGenerationButtonScript>();
@@ -40,6 +41,7 @@ public static class GameComponents
         registry.Register<TextTypingEffect>();
         registry.Register<SceneController>();
         registry.Register<AirportController>();
+        registry.Register<LevelIntro>();
 
         // Counters of the saved record.
         registry.Register<UserGemsTextAutoUpdate>();

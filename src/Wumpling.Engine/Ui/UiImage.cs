@@ -75,7 +75,7 @@ public sealed class UiImage : UiGraphic, Motion.ISpriteTarget
                 ? rect with { Width = width }
                 : new RectF(rect.XMax - width, rect.Y, width, rect.Height);
         }
-        if (!frame.CanShow(rect))
+        if (!context.Shows(rect))
             return;
         var sprite = Sprite;
         ref var c = ref context.List.Add(sprite is null ? DrawKind.Rect : DrawKind.Sprite);

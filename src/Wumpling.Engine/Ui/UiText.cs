@@ -65,7 +65,7 @@ public sealed class UiText : UiGraphic
         var sx = frame.ScaleX;
         var sy = frame.ScaleY;
         var px = FontSize * sy;
-        if (shown.Length == 0 || Color.A <= 0f || !(px > 0f) || !frame.CanShow(rect))
+        if (shown.Length == 0 || Color.A <= 0f || !(px > 0f) || !context.Shows(rect))
             return;
         var list = context.List;
         var measurer = context.Measurer;

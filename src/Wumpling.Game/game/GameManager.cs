@@ -81,6 +81,9 @@ public class GameManager : Component
     /// <summary>The level object just completed; absent before the first completion.</summary>
     private SceneObject? currentLevel;
 
+    /// <summary>The confetti now falling, a copy of the gameplay screen's; null once it is hidden or has played out.</summary>
+    private ParticleSystem? liveConfetti;
+
     /// <summary>Not read.</summary>
     public float lastInterstitialAdShownTime;
 
@@ -125,6 +128,9 @@ public class GameManager : Component
         if (ReferenceEquals(Instance, this))
             Instance = null;
     }
+
+    /// <summary>The confetti now falling, if any.</summary>
+    public ParticleSystem? LiveConfetti => liveConfetti.Exists() ? liveConfetti : null;
 
     /// <summary>The live record of <see cref="gameDatabase"/>; null without a database.</summary>
     public GameData? defaultGameData() => gameDatabase?.gameData;
@@ -180,7 +186,10 @@ public class GameManager : Component
         InstantiateLevel();
     }
 
-    /// <summary>The level-complete moment: confetti, then the next-level button slides in from X = -2000 to 0 over 0.8 s, keeping its Y.</summary>
+    /// <summary>
+    /// The level-complete moment: confetti, then the next-level button slides in from X = -2000 to 0 over 0.8 s,
+    /// keeping its Y, and its highlight (if it carries one) starts sweeping.
+    /// </summary>
     public void SetNextLevelButtonOnComplete(SceneObject go)
     {
         PlayParticles(true);
@@ -192,6 +201,7 @@ public class GameManager : Component
             return;
         rect.AnchoredPosition = new Vector2(-ButtonPress.OFFSCREEN_X, rect.AnchoredPosition.Y);
         Stage.Tweens.MoveAnchoredX(rect, 0f, ButtonPress.SLIDE_SECONDS);
+        button.GetComponentInChildren<HighlighterScript>(includeInactive: true)?.StartHighlighter();
     }
 
     /// <summary>Deactivates the finished level (destroyed 3 s later) and places the next one at once.</summary>
@@ -205,14 +215,27 @@ public class GameManager : Component
         NextLevel();
     }
 
-    /// <summary>True shows and plays the confetti; false hides it.</summary>
+    /// <summary>
+    /// True: a fresh copy of the gameplay screen's confetti (kept inactive as the pattern) falls beside it, and
+    /// removes itself once played out; false: the falling copy, if any, is hidden and removed.
+    /// </summary>
+    /// <remarks>A copy per level end, rather than the one authored object, lets a played-out burst go for good.</remarks>
     public void PlayParticles(bool isState)
     {
         if (gameplayView?.confettiParticles is not { } confetti)
             return;
-        confetti.SceneObject.SetActive(isState);
-        if (isState)
-            confetti.Play();
+        if (liveConfetti.Exists())
+        {
+            liveConfetti.SceneObject.SetActive(false);
+            Stage.Destroy(liveConfetti.SceneObject);
+            liveConfetti = null;
+        }
+        if (!isState)
+            return;
+        var copy = Stage.Instantiate(confetti.SceneObject, confetti.SceneObject.Parent);
+        copy.SetActive(true);
+        liveConfetti = copy.GetComponent<ParticleSystem>();
+        liveConfetti?.Play();
     }
 
     /// <summary>Plays the splash fade on the gameplay screen's effect image, then <paramref name="action"/>.</summary>

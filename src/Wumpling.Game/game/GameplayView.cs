@@ -62,7 +62,7 @@ public class GameplayView : BaseScreen
     /// <summary>Authored: the gear on the top panel that opens the settings screen.</summary>
     public UiButton? settingsButton;
 
-    /// <summary>Authored: the level-complete confetti.</summary>
+    /// <summary>Authored: the level-complete confetti, kept inactive; each level end plays a copy of it.</summary>
     public ParticleSystem? confettiParticles;
 
     private bool panelsShown;
@@ -192,6 +192,7 @@ public class GameplayView : BaseScreen
     {
         Log.Info("Next Level Button clicked");
         gameManager?.PlayParticles(false);
+        nextLevelButton?.SceneObject.GetComponentInChildren<HighlighterScript>(includeInactive: true)?.StopHighlighter();
         HapticTouchManager.MediumHapticTouch();
         if (nextLevelButton?.SceneObject.UiRect is { } rect)
             Stage.Tweens.MoveAnchoredX(rect, ButtonPress.OFFSCREEN_X, ButtonPress.SLIDE_SECONDS).WhenDone(StartNextLevel);

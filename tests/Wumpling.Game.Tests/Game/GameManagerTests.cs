@@ -67,7 +67,8 @@ public sealed class GameManagerTests
 
         game.Manager.SetNextLevelButtonOnComplete(game.Level!.SceneObject);
         Assert.True(game.Screen.nextLevelButton!.SceneObject.ActiveInHierarchy);
-        Assert.True(game.Screen.confettiParticles!.IsPlaying);
+        Assert.True(game.Manager.LiveConfetti!.IsPlaying);
+        Assert.False(game.Screen.confettiParticles!.SceneObject.ActiveSelf); // the authored one is only the pattern
         Assert.Equal(-2000f, rect.AnchoredX);
         game.Host.Advance(0.4f);
         Assert.InRange(rect.AnchoredX, -1100f, -900f); // linear

@@ -28,7 +28,7 @@ public sealed class GameplayViewTests
         game.Host.Tap(StoryGame.Next);
         game.Host.Advance(0.2f);
         Assert.True(game.Logged("Next Level Button clicked"));
-        Assert.False(game.Screen.confettiParticles!.SceneObject.ActiveSelf);
+        Assert.Null(game.Manager.LiveConfetti);
         Assert.Equal(0, Advances(game));
         game.Host.Advance(0.5f);
         Assert.InRange(game.NextRect.AnchoredX, 1000f, 2000f);

@@ -28,10 +28,10 @@ public sealed class ConversationTests
             game.UntilNextButton();
             Assert.Equal(["Inside 1", "Inside 2", "Inside 3", "Game Complete"],
                 game.Host.Captured.Entries.Select(e => e.Message).Where(m => m.StartsWith("Inside", StringComparison.Ordinal) || m == "Game Complete"));
-            Assert.True(game.Screen.confettiParticles!.SceneObject.ActiveSelf);
+            Assert.NotNull(game.Manager.LiveConfetti);
             game.Host.Tap(StoryGame.Next);
             Assert.True(game.Host.StepUntil(() => game.Logged("Actual Level Index: " + ((round + 1) % levels.Length))));
-            Assert.False(game.Screen.confettiParticles.SceneObject.ActiveSelf);
+            Assert.Null(game.Manager.LiveConfetti);
             Assert.True(game.Logged($"After Level Index: {(round % levels.Length) + 1}"));
         }
 
