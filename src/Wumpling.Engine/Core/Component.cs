@@ -18,6 +18,12 @@ namespace Wumpling.Engine.Core;
 /// <item><see cref="OnDestroyed"/>: once, at the end of the frame in which it or its object was destroyed, if it was created.</item>
 /// </list>
 /// An exception from any hook is logged with the object's path and the frame goes on.
+/// <para>A template copy (<see cref="Stage.Instantiate"/>) starts as a field-by-field copy of its template.
+/// References to objects, components and placements inside the copied subtree point to the copies (a handler
+/// bound to a component there calls the copy's), references outside stay; arrays, lists and plain
+/// <c>[Serializable]</c> records are copied; signals start with no listeners. Every other reference — assets,
+/// strings, and any other object — is shared with the template. A component that keeps runtime state in such
+/// an object (a cursor, a sound voice, a random source) gives the copy its own in <see cref="OnCopied"/>.</para>
 /// </summary>
 public abstract class Component : IDestroyable
 {
@@ -61,6 +67,14 @@ public abstract class Component : IDestroyable
     internal bool IsRunning;
     internal bool FirstFramePending;
     internal bool FirstFrameDone;
+
+    /// <summary>
+    /// Called on a template copy right after it is made and its references point into the copy, before it is
+    /// created: replace here the runtime state that must not be shared with the template.
+    /// </summary>
+    protected internal virtual void OnCopied()
+    {
+    }
 
     protected internal virtual void OnCreated()
     {

@@ -193,15 +193,15 @@ public sealed class Stage : IDisposable
 
     /// <summary>
     /// Copies <paramref name="template"/> and its subtree under <paramref name="parent"/> (or as a root of the
-    /// active scene), keeping the template's placement relative to its parent; references inside the copy point
-    /// to the copies. The copy's components are created at once if it is live.
+    /// active scene), keeping the template's placement relative to its parent, by the copy rule stated on
+    /// <see cref="Component"/>. The copy's components are created at once if it is live.
     /// </summary>
     public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed)
             throw new InvalidOperationException($"'{template.Path}' has been destroyed and cannot be copied");
-        var copy = TemplateCopier.Copy(template);
+        var copy = TemplateCopier.Copy(template, Log);
         if (parent is not null)
             copy.SetParent(parent);
         else

@@ -5,15 +5,14 @@ using System.Reflection;
 namespace Wumpling.Engine.Core;
 
 /// <summary>
-/// Copies a subtree of scene objects. Components are copied field by field; a reference to an object,
-/// component or placement inside the subtree points to its copy, one outside stays as it is; arrays, lists,
-/// plain records and signals are copied so the copy shares no mutable state with the template; assets are shared.
+/// Copies a subtree of scene objects by the rule stated on <see cref="Component"/>, then calls each copied
+/// component's <see cref="Component.OnCopied"/>.
 /// </summary>
 internal static class TemplateCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsCache = new();
 
-    public static SceneObject Copy(SceneObject template)
+    public static SceneObject Copy(SceneObject template, Log log)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CopyTree(template, map);
@@ -21,6 +20,11 @@ internal static class TemplateCopier
         {
             if (pair.Value is Component copy)
                 Remap(copy, map);
+        }
+        foreach (var pair in map)
+        {
+            if (pair.Value is Component copy)
+                Guarded.Call(log, copy, nameof(Component.OnCopied), copy, static c => c.OnCopied());
         }
         return root;
     }
@@ -67,7 +71,9 @@ internal static class TemplateCopier
     {
         switch (value)
         {
-            case string or IAsset or Delegate:
+            case Delegate d:
+                return Rebind(d, map);
+            case string or IAsset:
                 return value;
             case SceneObject or Component or Placement:
                 return map.TryGetValue(value, out var inside) ? inside : value;
@@ -106,6 +112,22 @@ internal static class TemplateCopier
             return copy;
         }
         return value;
+    }
+
+    /// <summary>A handler on a component inside the subtree calls the copy's; any other handler is shared.</summary>
+    private static Delegate Rebind(Delegate d, Dictionary<object, object> map)
+    {
+        var calls = d.GetInvocationList();
+        if (calls.Length > 1)
+        {
+            var rebound = new Delegate[calls.Length];
+            for (var i = 0; i < calls.Length; i++)
+                rebound[i] = Rebind(calls[i], map);
+            return Delegate.Combine(rebound)!;
+        }
+        return d.Target is { } target && map.TryGetValue(target, out var copy)
+            ? Delegate.CreateDelegate(d.GetType(), copy, d.Method)
+            : d;
     }
 
     /// <summary>A serialisable class of our own: copied with its owner rather than shared.</summary>

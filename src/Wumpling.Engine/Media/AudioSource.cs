@@ -95,11 +95,15 @@ public sealed class AudioSource : Component, ICuePlayable
     /// <summary>Stops the clip; the next <see cref="Play"/> starts from the beginning.</summary>
     public void Stop() => _voice?.Stop();
 
-    protected internal override void OnCreated()
+    // The copy opens its own voice when it first plays.
+    protected internal override void OnCopied()
     {
-        // A template copy starts with the template's voice reference; it needs its own.
         _voice = null;
         _voiceDevice = null;
+    }
+
+    protected internal override void OnCreated()
+    {
         if (playOnCreated && _clip is not null)
             Play();
     }

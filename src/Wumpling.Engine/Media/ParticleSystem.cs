@@ -194,9 +194,9 @@ public sealed class ParticleSystem : Component
             Spawn(origin, turn);
     }
 
-    protected internal override void OnCreated()
+    // The copy starts a cycle of its own, with its own random numbers and buffer.
+    protected internal override void OnCopied()
     {
-        // A template copy starts with the template's random numbers, buffer and cycle; it needs its own.
         _random = null;
         _particles = [];
         _count = 0;
@@ -205,6 +205,10 @@ public sealed class ParticleSystem : Component
         _time = 0f;
         _burstsFired = 0;
         SimulatorSlot = -1;
+    }
+
+    protected internal override void OnCreated()
+    {
         EnsureReady();
         if (playOnCreated)
             Play(false);

@@ -29,9 +29,10 @@ public sealed class AnimationStates : Component
     /// <summary>How far the current state is, 0 at its start and 1 at its end.</summary>
     public float NormalisedTime => _current?.timeline is { Duration: > 0f } t ? _time / t.Duration : 0f;
 
+    protected internal override void OnCopied() => _cursor = new TimelineCursor();
+
     protected internal override void OnCreated()
     {
-        _cursor = new TimelineCursor();
         Stage.Timelines.Add(this);
         if (IsPlaying && _current?.timeline is { } held)
             _cursor.Bind(held, SceneObject, Log);

@@ -38,10 +38,11 @@ public sealed class TimelinePlayer : Component
     /// <summary>Seconds since the held timeline started.</summary>
     public float Time => _time;
 
+    // The copy looks its own objects up again.
+    protected internal override void OnCopied() => _cursor = new TimelineCursor();
+
     protected internal override void OnCreated()
     {
-        // A template copy carries the template's fields; it looks its own objects up again.
-        _cursor = new TimelineCursor();
         Stage.Timelines.Add(this);
         if (IsPlaying && timeline is not null)
             _cursor.Bind(timeline, SceneObject, Log);

@@ -21,7 +21,7 @@ public class UserGemsTextAutoUpdate : Component
     private CounterLabels _labels = new();
 
     // A copy of this component must not share the original's record of what it showed.
-    protected override void OnCreated() => _labels = new CounterLabels();
+    protected override void OnCopied() => _labels = new CounterLabels();
 
     protected override void OnFixedStep()
     {

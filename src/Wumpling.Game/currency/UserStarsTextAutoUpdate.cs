@@ -17,7 +17,7 @@ public class UserStarsTextAutoUpdate : Component
     private CounterLabels _labels = new();
 
     // A copy of this component must not share the original's record of what it showed.
-    protected override void OnCreated() => _labels = new CounterLabels();
+    protected override void OnCopied() => _labels = new CounterLabels();
 
     protected override void OnFixedStep()
     {

@@ -22,8 +22,6 @@ public class ButtonKeyShortcut : Component
 
     protected override void OnCreated()
     {
-        // Each copy keeps its own list.
-        _hits = new List<PointerHit>();
         button ??= GetComponent<UiButton>();
     }
 

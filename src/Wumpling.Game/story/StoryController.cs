@@ -80,9 +80,9 @@ public abstract class StoryController : Component
     {
     }
 
-    protected override void OnCreated()
+    public StoryController()
     {
-        // Made here, not copied: a template copy must not listen with the original's handlers.
+        // Kept so the same handlers can be removed again; a template copy's are bound to the copy.
         _onPlayed = OnTimelinePlayed;
         _onStopped = OnTimelineStopped;
     }

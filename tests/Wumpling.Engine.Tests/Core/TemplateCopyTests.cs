@@ -44,4 +44,44 @@ public class TemplateCopyTests
         Assert.True(copiedBubble.IsUi);
         Assert.Null(template.Scene);
     }
+
+    [Fact]
+    public void A_copy_calls_its_own_handlers_and_gets_its_own_state_before_it_is_created()
+    {
+        using var host = new TestHost();
+        var outside = host.Stage.CreateObject("outside").AddComponent<Counter>();
+        var template = new SceneObject("Template");
+        template.SetActive(false);
+        var counter = template.AddComponent<Counter>();
+        counter.Own = counter.Count;
+        counter.Both = (Action)counter.Count + outside.Count;
+        counter.Outside = outside.Count;
+
+        var copy = host.Stage.Instantiate(template).GetComponent<Counter>()!;
+        copy.Own!();
+        copy.Outside!();
+        copy.Both!();
+
+        Assert.Equal((0, 2), (counter.Calls, copy.Calls));
+        Assert.Equal(2, outside.Calls);
+        Assert.NotSame(counter.State, copy.State);
+        Assert.Equal(["copied"], copy.State);
+        copy.SceneObject.SetActive(true);
+        Assert.Equal(["copied", "created"], copy.State);
+    }
+
+    private sealed class Counter : Component
+    {
+        public Action? Own;
+        public Action? Outside;
+        public Action? Both;
+        public List<string> State = new();
+        public int Calls;
+
+        public void Count() => Calls++;
+
+        protected internal override void OnCopied() => State = ["copied"];
+
+        protected internal override void OnCreated() => State.Add("created");
+    }
 }
