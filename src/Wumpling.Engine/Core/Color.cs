@@ -12,6 +12,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>The same colour with another alpha.</summary>
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
+    /// <summary>Each channel of one times the same channel of the other: a tint.</summary>
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
     /// <summary>Reads "#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color FromHex(string hex)
     {

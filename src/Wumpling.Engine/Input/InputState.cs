@@ -45,6 +45,7 @@ public sealed class InputState : StageSystem
 
     private Vector2 _rawPointer;
     private bool _rawSecondary;
+    private bool _rawHovers;
 
     /// <summary>Fingers down this frame; the mouse's left button is touch 0.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
@@ -82,6 +83,9 @@ public sealed class InputState : StageSystem
     /// <summary>Whether the pointer's secondary (right) button is held.</summary>
     public void SetRawSecondaryButton(bool down) => _rawSecondary = down;
 
+    /// <summary>Whether the pointer is a mouse over the screen, which can rest on things without pressing them.</summary>
+    public void SetRawPointerHovers(bool hovers) => _rawHovers = hovers;
+
     public void SetRawPointer(Vector2 position) => _rawPointer = position;
 
     /// <summary>Replaces the raw touches with <paramref name="touches"/>.</summary>
@@ -116,6 +120,7 @@ public sealed class InputState : StageSystem
         }
         PointerPosition = _rawPointer;
         SecondaryButtonDown = _rawSecondary;
+        PointerHovers = _rawHovers;
         _previousTouches.Clear();
         _previousTouches.AddRange(_touches);
         _touches.Clear();
@@ -190,6 +195,9 @@ public sealed class InputState : StageSystem
 
     /// <summary>Whether the pointer's secondary (right) button is held this frame.</summary>
     public bool SecondaryButtonDown { get; private set; }
+
+    /// <summary>Whether <see cref="PointerPosition"/> is a mouse over the screen this frame (a touch screen has no such pointer).</summary>
+    public bool PointerHovers { get; private set; }
 
     public bool WentUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
 }

@@ -351,7 +351,7 @@ public sealed class ParticleSystem : Component
         p.Age = 0f;
         p.Lifetime = Math.Max(lifetime.Pick(random), 1e-4f);
         p.Size = startSize.Pick(random);
-        p.Color = palette.Length == 0 ? startColor : Multiply(palette[random.Next(palette.Length)], startColor);
+        p.Color = palette.Length == 0 ? startColor : palette[random.Next(palette.Length)] * startColor;
         p.FlipPhase = random.NextSingle();
         p.FlipRate = flutter.Pick(random);
         p.SpriteIndex = sprites.Length == 0 ? -1 : random.Next(sprites.Length);
@@ -388,7 +388,7 @@ public sealed class ParticleSystem : Component
     // ---- what a particle looks like now ----
 
     /// <summary>The colour of <paramref name="p"/> now: its start colour times the colour over life.</summary>
-    public Color ColorOf(in Particle p) => colorOverLife.Length == 0 ? p.Color : Multiply(p.Color, Evaluate(colorOverLife, p.LifeFraction));
+    public Color ColorOf(in Particle p) => colorOverLife.Length == 0 ? p.Color : p.Color * Evaluate(colorOverLife, p.LifeFraction);
 
     /// <summary>Width and height of <paramref name="p"/> now, flutter included.</summary>
     public Vector2 SizeOf(in Particle p)
@@ -420,7 +420,7 @@ public sealed class ParticleSystem : Component
         for (var i = 0; i < _count; i++)
         {
             ref readonly var p = ref _particles[i];
-            var color = Multiply(ColorOf(p), tint);
+            var color = ColorOf(p) * tint;
             if (color.A <= 0f)
                 continue;
             var at = Vector2.Transform(p.Position, toScreen);
@@ -437,8 +437,6 @@ public sealed class ParticleSystem : Component
             }
         }
     }
-
-    private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     private static Color Evaluate(ColorKey[] keys, float t)
     {

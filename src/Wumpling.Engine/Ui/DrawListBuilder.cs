@@ -57,7 +57,7 @@ public sealed class DrawListBuilder : StageSystem
             ref readonly var node = ref _ui[n];
             if (!node.DrawsGraphics)
                 continue;
-            var context = new UiDrawContext(list, node.Frame, measurer);
+            var context = new UiDrawContext(list, node.Frame, measurer, node.Tint);
             var components = node.Object.Components;
             for (var i = 0; i < components.Count; i++)
             {

@@ -2,15 +2,30 @@ using Wumpling.Engine.Drawing;
 
 namespace Wumpling.Engine.Ui;
 
-/// <summary>What a UI graphic needs to add its commands: the list, its object's frame and the text measurer.</summary>
+/// <summary>
+/// What a UI graphic needs to add its commands: the list, its object's frame, the text measurer and the tint of
+/// the hovered or pressed button it is drawn in (white for none).
+/// </summary>
 public readonly struct UiDrawContext
 {
-    public UiDrawContext(DrawList list, UiFrame frame, ITextMeasurer measurer)
+    public UiDrawContext(DrawList list, UiFrame frame, ITextMeasurer measurer, Core.Color tint)
     {
         List = list;
         Frame = frame;
         Measurer = measurer;
+        Tint = tint;
     }
+
+    public UiDrawContext(DrawList list, UiFrame frame, ITextMeasurer measurer)
+        : this(list, frame, measurer, Core.Color.White)
+    {
+    }
+
+    /// <summary>Multiplies the colours the graphic draws with.</summary>
+    public Core.Color Tint { get; }
+
+    /// <summary><paramref name="color"/> with the tint applied (a tint is opaque, so the alpha stays).</summary>
+    public Core.Color Tinted(Core.Color color) => color * Tint;
 
     public DrawList List { get; }
 

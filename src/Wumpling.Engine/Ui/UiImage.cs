@@ -81,11 +81,11 @@ public sealed class UiImage : UiGraphic, Motion.ISpriteTarget
         ref var c = ref context.List.Add(sprite is null ? DrawKind.Rect : DrawKind.Sprite);
         frame.Place(ref c, rect, Type == ImageType.Filled ? new Vector2(0.5f, 0.5f) : frame.Pivot);
         c.ImageType = Type;
-        c.Color = UseGradient ? Multiply(GradientTop, Color) : Color;
+        c.Color = context.Tinted(UseGradient ? GradientTop * Color : Color);
         if (UseGradient)
         {
             c.HasGradient = true;
-            c.BottomColor = Multiply(GradientBottom, Color);
+            c.BottomColor = context.Tinted(GradientBottom * Color);
         }
         c.CornerRadius = CornerRadius * Math.Min(frame.ScaleX, frame.ScaleY);
         c.Object = SceneObject;
@@ -103,6 +103,4 @@ public sealed class UiImage : UiGraphic, Motion.ISpriteTarget
             c.BorderScale = frame.ScaleY;
         }
     }
-
-    private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }

@@ -20,6 +20,7 @@ public sealed class UiInputDispatcher : StageSystem
     private readonly List<Track> _tracks = new(4);
     private readonly UiWalk _ui = new();
     private readonly WorldRaycaster _world;
+    private readonly List<UiButton> _shown = new(4);
     private bool _enabled = true;
 
     public UiInputDispatcher(Stage stage)
@@ -48,7 +49,16 @@ public sealed class UiInputDispatcher : StageSystem
     public override void Run()
     {
         if (!_enabled)
+        {
+            ResetButtonStates();
             return;
+        }
+        DeliverTouches();
+        UpdateButtonStates();
+    }
+
+    private void DeliverTouches()
+    {
         var input = Stage.Input;
         var ended = input.EndedTouches;
         for (var i = 0; i < ended.Count; i++)
@@ -81,6 +91,41 @@ public sealed class UiInputDispatcher : StageSystem
                     Deliver<IPointerDragHandler>(drag, Event(track, touch.Position, delta, drag), nameof(IPointerDragHandler.OnPointerDrag), static (h, e) => h.OnPointerDrag(e));
             }
         }
+    }
+
+    /// <summary>
+    /// Marks the buttons that fingers hold (pressed, while the finger is still on the button that took the
+    /// press) and the one the mouse rests on (hovered), and puts the rest back to normal.
+    /// </summary>
+    private void UpdateButtonStates()
+    {
+        ResetButtonStates();
+        for (var i = 0; i < _tracks.Count; i++)
+        {
+            var track = _tracks[i];
+            if (track.Click is { IsDestroyed: false } held && TopHit(track.Last) is { } over
+                && ReferenceEquals(FindHandler<IPointerTapHandler>(over), held))
+                Mark(held, ButtonState.Pressed);
+        }
+        var input = Stage.Input;
+        if (_tracks.Count == 0 && input.PointerHovers && TopHit(input.PointerPosition) is { } hovered
+            && FindHandler<IPointerTapHandler>(hovered) is { } target)
+            Mark(target, ButtonState.Hovered);
+    }
+
+    private void Mark(SceneObject o, ButtonState state)
+    {
+        if (o.GetComponent<UiButton>() is not { IsActiveAndEnabled: true } button)
+            return;
+        button.State = state;
+        _shown.Add(button);
+    }
+
+    private void ResetButtonStates()
+    {
+        for (var i = 0; i < _shown.Count; i++)
+            _shown[i].State = ButtonState.Normal;
+        _shown.Clear();
     }
 
     private void Press(Touch touch)

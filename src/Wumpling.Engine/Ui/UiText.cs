@@ -91,7 +91,7 @@ public sealed class UiText : UiGraphic
         c.FontSize = px;
         c.Alignment = Alignment;
         c.Wrap = Wrap;
-        c.Color = Color;
+        c.Color = context.Tinted(Color);
         c.FirstLine = firstLine;
         c.LineCount = count;
         c.Object = SceneObject;

@@ -6,7 +6,8 @@ namespace Wumpling.Engine.Ui;
 /// The one layout walk of the UI trees: canvases in drawing order (lowest sort order first), and below each the
 /// objects in hierarchy order with their frames — placed in their parent's frame, clipped by the masks above.
 /// Drawing reads the nodes front to back and hit testing back to front, so what is drawn and what is hit come
-/// from the same frames. A mask whose clip is empty hides everything below it. Reuses its arrays: a walk
+/// from the same frames. A mask whose clip is empty hides everything below it. A hovered or pressed button
+/// tints everything below it (<see cref="Node.Tint"/>). Reuses its arrays: a walk
 /// allocates nothing once they have grown.
 /// </summary>
 internal sealed class UiWalk
@@ -25,16 +26,22 @@ internal sealed class UiWalk
         for (var i = 0; i < canvases.Length; i++)
         {
             var canvas = canvases[i];
-            Add(canvas.SceneObject, UiFrame.ForCanvas(CanvasFit.For(screenSize, canvas.ReferenceSize)));
+            Add(canvas.SceneObject, UiFrame.ForCanvas(CanvasFit.For(screenSize, canvas.ReferenceSize)), Color.White);
         }
     }
 
-    private void Add(SceneObject o, UiFrame frame)
+    private void Add(SceneObject o, UiFrame frame, Color tint)
     {
         var mask = ActiveMask(o);
         if (Count == _nodes.Length)
             Array.Resize(ref _nodes, Count * 2);
-        _nodes[Count++] = new Node(o, frame, mask is null || mask.ShowGraphic);
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiButton { State: not ButtonState.Normal } b && b.IsActiveAndEnabled)
+                tint *= b.Tint;
+        }
+        _nodes[Count++] = new Node(o, frame, mask is null || mask.ShowGraphic, tint);
         var inner = Inner(frame, mask);
         if (inner.HasClip && (inner.Clip.Width <= 0 || inner.Clip.Height <= 0))
             return;
@@ -44,7 +51,7 @@ internal sealed class UiWalk
             var child = children[i];
             if (child.IsDestroyed || !child.ActiveSelf)
                 continue;
-            Add(child, ChildFrame(inner, child));
+            Add(child, ChildFrame(inner, child), tint);
         }
     }
 
@@ -70,11 +77,12 @@ internal sealed class UiWalk
     /// <summary>One laid-out object: its frame, and whether its graphics are drawn (a mask may hide its own).</summary>
     public readonly struct Node
     {
-        public Node(SceneObject o, UiFrame frame, bool drawsGraphics)
+        public Node(SceneObject o, UiFrame frame, bool drawsGraphics, Color tint)
         {
             Object = o;
             Frame = frame;
             DrawsGraphics = drawsGraphics;
+            Tint = tint;
         }
 
         public SceneObject Object { get; }
@@ -82,5 +90,8 @@ internal sealed class UiWalk
         public UiFrame Frame { get; }
 
         public bool DrawsGraphics { get; }
+
+        /// <summary>The tint of the hovered or pressed buttons it lies in; white for none.</summary>
+        public Color Tint { get; }
     }
 }

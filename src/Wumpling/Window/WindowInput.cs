@@ -69,6 +69,7 @@ internal sealed class WindowInput : IDisposable
         // The raw input is the whole display's: a quick click counts only on this window, while it has the focus.
         var quickClick = _quickClicks is not null && _quickClicks.TakeClick() && Raylib.IsWindowFocused()
             && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < input.ScreenSize.X && mouse.Y < input.ScreenSize.Y;
+        input.SetRawPointerHovers(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
         _touches.Update(input, mouse, Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left), quickClick, modifier);
     }

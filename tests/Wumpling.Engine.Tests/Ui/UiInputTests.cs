@@ -160,6 +160,49 @@ public class UiInputTests
     }
 
     [Fact]
+    public void A_button_is_drawn_hovered_under_the_mouse_pressed_while_held_on_it_and_plain_otherwise()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var button = canvas.Box("A", 300, 960, 200, 200);
+        button.Button();
+        var label = button.Box("Label", 100, 100, 100, 50).Image(new Color(0.5f, 1f, 1f));
+        canvas.Box("B", 800, 960, 200, 200).Button();
+        var input = host.Stage.Input;
+        host.Step();
+
+        var seen = new List<(ButtonState, Color, Color)>();
+        void Look() => seen.Add((button.GetComponent<UiButton>()!.State, host.DrawList.CommandsFor(button)[0].Color, host.DrawList.CommandsFor(label.SceneObject)[0].Color));
+
+        input.SetRawPointer(Screen(300, 960));
+        host.Step();
+        Look(); // no mouse: a touch screen's finger only presses
+        input.SetRawPointerHovers(true);
+        host.Step();
+        Look();
+        host.Press(Screen(300, 960));
+        Look();
+        host.MoveTo(Screen(800, 960));
+        Look(); // held, but off the button that took the press
+        host.MoveTo(Screen(300, 960));
+        host.Release();
+        input.SetRawPointer(Screen(800, 960));
+        host.Step();
+        Look();
+
+        var hover = UiButton.HoverTint;
+        var pressed = UiButton.PressedTint;
+        Assert.Equal(
+        [
+            (ButtonState.Normal, Color.White, new Color(0.5f, 1f, 1f)),
+            (ButtonState.Hovered, hover, new Color(0.5f, 1f, 1f) * hover),
+            (ButtonState.Pressed, pressed, new Color(0.5f, 1f, 1f) * pressed),
+            (ButtonState.Normal, Color.White, new Color(0.5f, 1f, 1f)),
+            (ButtonState.Normal, Color.White, new Color(0.5f, 1f, 1f)),
+        ], seen);
+    }
+
+    [Fact]
     public void A_press_outside_a_mask_does_not_reach_the_masked_child_that_pokes_out()
     {
         using var host = new TestHost();
