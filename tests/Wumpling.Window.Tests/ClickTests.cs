@@ -46,7 +46,7 @@ public sealed class ClickTests : IDisposable
         Assert.Single(game.Output.Split('\n'), l => l.Contains("Option A Button clicked", StringComparison.Ordinal));
     }
 
-    private static string Xdotool(params string[] arguments)
+    internal static string Xdotool(params string[] arguments)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in arguments)

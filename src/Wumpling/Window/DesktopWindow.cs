@@ -11,6 +11,9 @@ namespace Wumpling.Window;
 /// <see cref="WindowFrameLoop"/> runs the frames in it. To start faster, <see cref="Open"/> the window on the
 /// main thread while the stage is built and its first scene loaded on a worker, then <see cref="Attach"/> the
 /// stage: opening a window is mostly waiting on the display and the graphics driver.
+/// <para>The window remembers where it was: closing it keeps its size, position and fullscreen in the stage's
+/// stored settings (<see cref="WindowPlacement.StoreKey"/>), and attaching a stage puts it back, moved onto a
+/// monitor there is now. It never gets smaller than <see cref="WindowPlacement.MinimumSize"/>.</para>
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
@@ -25,6 +28,7 @@ public sealed class DesktopWindow : IDisposable
     private WindowAudioDevice? _audio;
     private IRumbleSink? _rumble;
     private bool _open;
+    private WindowPlacement? _windowed;
 
     /// <summary>The window's keys and mouse, and its quick-click watcher.</summary>
     internal WindowInput Input { get; } = new();
@@ -76,7 +80,7 @@ public sealed class DesktopWindow : IDisposable
         // Escape is the game's back key, never a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         FitToMonitor();
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinimumSize.Width, WindowPlacement.MinimumSize.Height);
         if (!Input.WatchQuickClicks(out var noQuickClicks))
             NativeLog.Info($"a click pressed and let go within one frame is not seen: {noQuickClicks}");
         _font = GameFont.Load(fontPath, glyphs, NativeLog.Warn);
@@ -113,6 +117,7 @@ public sealed class DesktopWindow : IDisposable
         _painter = new DrawListPainter(new TextureCache(stage.Assets, stage.Log), _font);
         stage.Drawing.TextMeasurer = _painter.Measurer;
         AttachAudio(stage);
+        RestorePlacement(stage);
         if (stage.Haptics is RecordingHaptics haptics && haptics.Rumble is null)
         {
             _rumble = new GamepadRumble();
@@ -136,6 +141,66 @@ public sealed class DesktopWindow : IDisposable
         ((SilentAudioDevice)stage.Audio).ReportSoundOff(stage.Log, "the system has no sound output");
     }
 
+    /// <summary>Switches between a window and borderless fullscreen, remembering the window's place to come back to.</summary>
+    internal void ToggleFullscreen()
+    {
+        if (!IsFullscreen)
+            _windowed = Current();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static WindowPlacement Current()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private static List<System.Drawing.Rectangle> Monitors()
+    {
+        var monitors = new List<System.Drawing.Rectangle>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            var (w, h) = (Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            if (w > 0 && h > 0)
+                monitors.Add(new System.Drawing.Rectangle((int)at.X, (int)at.Y, w, h));
+        }
+        return monitors;
+    }
+
+    /// <summary>Puts the window where the stored settings say it was, on a monitor there is now; keeps the monitor fit when they say nothing.</summary>
+    private void RestorePlacement(Stage stage)
+    {
+        var text = stage.Store.GetString(WindowPlacement.StoreKey);
+        if (text.Length == 0)
+            return;
+        if (WindowPlacement.Parse(text) is not { } stored)
+        {
+            stage.Log.Warning($"the stored window placement '{text}' is not one; the window keeps its first size");
+            return;
+        }
+        var placement = stored.OnMonitors(Monitors());
+        Raylib.SetWindowSize(placement.Width, placement.Height);
+        Raylib.SetWindowPosition(placement.X, placement.Y);
+        stage.Log.Info($"Window placed at {placement.X},{placement.Y}, {placement.Width} × {placement.Height}{(placement.Fullscreen ? ", fullscreen" : string.Empty)}");
+        if (placement.Fullscreen)
+        {
+            _windowed = placement with { Fullscreen = false };
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Keeps the window's placement in the stored settings; the stage's quit saves them.</summary>
+    private void RememberPlacement(Stage stage)
+    {
+        if (Raylib.IsWindowMinimized())
+            return;
+        var placement = IsFullscreen && _windowed is { } windowed ? windowed with { Fullscreen = true } : Current();
+        stage.Store.SetString(WindowPlacement.StoreKey, placement.ToString());
+    }
+
     private static void FitToMonitor()
     {
         var monitor = Raylib.GetCurrentMonitor();
@@ -153,6 +218,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Quits the stage (quit hooks, store saved) and closes the window.</summary>
     public void Close()
     {
+        if (_open && _stage is { HasQuit: false } stage)
+            RememberPlacement(stage);
         if (_stage is { HasQuit: false })
             _stage.Quit();
         if (!_open)

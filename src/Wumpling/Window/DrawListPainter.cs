@@ -10,8 +10,8 @@ namespace Wumpling.Window;
 /// <summary>
 /// Paints the engine's draw list with native calls: flat and gradient rectangles with square or rounded
 /// corners, pictures (tinted, turned, flipped, nine-sliced, cut by a fill) and laid-out text. Everything is
-/// kept inside the canvas's area; the rest of the window shows the letterbox bars.
-/// Painting allocates nothing once the textures are loaded.
+/// kept inside the canvas's area; the rest of the window shows the letterbox bars, which carry on the
+/// scene's backdrop (see <see cref="PaintBars"/>). Painting allocates nothing once the textures are loaded.
 /// </summary>
 public sealed class DrawListPainter : IDisposable
 {
@@ -34,13 +34,15 @@ public sealed class DrawListPainter : IDisposable
     public FontMeasurer Measurer { get; }
 
     /// <summary>
-    /// Clears the window to <paramref name="bars"/>, fills <paramref name="canvasArea"/> (screen pixels) with the
-    /// list's clear colour and paints every command inside it. Call between BeginDrawing and EndDrawing.
+    /// Clears the window to <paramref name="bars"/>, carries the scene's backdrop out into the bars, fills
+    /// <paramref name="canvasArea"/> (screen pixels) with the list's clear colour and paints every command inside
+    /// it. Call between BeginDrawing and EndDrawing.
     /// </summary>
     public void Paint(DrawList list, RectF canvasArea, EngineColor bars)
     {
         ArgumentNullException.ThrowIfNull(list);
         Raylib.ClearBackground(ToNative(bars));
+        PaintBars(list, canvasArea, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         FillRect(canvasArea.X, canvasArea.Y, canvasArea.Width, canvasArea.Height, ToNative(list.ClearColor));
         _scissorOn = false;
         var commands = list.Commands;
@@ -69,6 +71,35 @@ public sealed class DrawListPainter : IDisposable
         if (_scissorOn)
             Raylib.EndScissorMode();
         _scissorOn = false;
+    }
+
+    /// <summary>
+    /// Paints the flat or gradient rectangles that cover the whole canvas (a scene's sky or backdrop) out to
+    /// the window's edges, so the bars beside a canvas that does not fill the window continue its colours
+    /// rather than cut them off: across, each row keeps its colour; above and below, the top and the bottom
+    /// colours carry on.
+    /// </summary>
+    private static void PaintBars(DrawList list, RectF canvasArea, Vector2 screen)
+    {
+        const float slack = 1f;
+        if (canvasArea.X < slack && canvasArea.Y < slack && canvasArea.XMax > screen.X - slack && canvasArea.YMax > screen.Y - slack)
+            return;
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind != DrawKind.Rect || c.HasClip || c.Rotation != 0f || c.CornerRadius >= 0.5f)
+                continue;
+            var at = c.Position - c.Size * c.Pivot;
+            if (at.X > canvasArea.X + slack || at.Y > canvasArea.Y + slack
+                || at.X + c.Size.X < canvasArea.XMax - slack || at.Y + c.Size.Y < canvasArea.YMax - slack)
+                continue;
+            var top = ToNative(c.Color);
+            var bottom = c.HasGradient ? ToNative(c.BottomColor) : top;
+            FillRect(0f, 0f, screen.X, at.Y, top);
+            GradientRect(0f, at.Y, screen.X, c.Size.Y, top, bottom);
+            FillRect(0f, at.Y + c.Size.Y, screen.X, screen.Y - at.Y - c.Size.Y, bottom);
+        }
     }
 
     /// <summary>Just the bars and an empty canvas, for a frame without a draw list.</summary>

@@ -51,7 +51,7 @@ public sealed class WindowFrameLoop
             return false;
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            Raylib.ToggleBorderlessWindowed();
+            _window.ToggleFullscreen();
         UpdateLifecycle();
         _window.Input.Write(_stage.Input);
         _options.BeforeStep?.Invoke();

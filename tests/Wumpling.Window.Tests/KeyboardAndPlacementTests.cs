@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using static Wumpling.Window.Tests.ClickTests;
+
+namespace Wumpling.Window.Tests;
+
+/// <summary>
+/// The real window driven through the X server: it comes back where the player left it, and the keyboard alone
+/// picks an answer. Run with the click tests, one at a time: another window could take the keys.
+/// </summary>
+[Collection(nameof(ClickTests))]
+public sealed class KeyboardAndPlacementTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("wumpling-keys-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [WindowClickFact]
+    public void The_window_opens_again_with_the_size_and_position_it_was_closed_with()
+    {
+        using (var first = GameProcess.Start("--data-dir", _dir, "--seconds", "60"))
+        {
+            var window = WindowOf(first);
+            Xdotool("windowsize", window, "700", "820");
+            Xdotool("windowmove", window, "150", "60");
+            Assert.True(WaitFor(() => Geometry(window) == (150, 60, 700, 820)), $"the window did not take the new place: {Geometry(window)}");
+            // Closing as the desktop asks a program to: the game quits and saves its settings.
+            Terminate(first.Process);
+            Assert.True(first.Process.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not close");
+        }
+
+        using var second = GameProcess.Start("--data-dir", _dir, "--seconds", "60");
+        var again = WindowOf(second);
+        Assert.True(second.WaitForLine("Window placed at 150,60, 700 × 820", TimeSpan.FromSeconds(30)), $"the placement was not restored:\n{second.Output}");
+        Assert.True(WaitFor(() => Geometry(again) == (150, 60, 700, 820)), $"the window opened at {Geometry(again)}");
+    }
+
+    [WindowClickFact]
+    public void Tab_moves_the_focus_to_the_second_answer_and_Enter_picks_it()
+    {
+        using var game = GameProcess.Start("--data-dir", _dir, "--seconds", "60");
+        var window = WindowOf(game);
+        Assert.True(game.WaitForLine("hatch_intro is now stopped", TimeSpan.FromSeconds(30)), $"the first question never came:\n{game.Output}");
+        // The answers slide in just after the question.
+        Thread.Sleep(1500);
+
+        Xdotool("key", "--window", window, "Tab");
+        Assert.True(game.WaitForLine("Focus on World/Level1_Hatching/Canvas/Buttons/SlotA/OptionA", TimeSpan.FromSeconds(5)), $"Tab did not focus answer A:\n{game.Output}");
+        Xdotool("key", "--window", window, "Tab");
+        Assert.True(game.WaitForLine("Focus on World/Level1_Hatching/Canvas/Buttons/SlotB/OptionB", TimeSpan.FromSeconds(5)), $"Tab did not move on to answer B:\n{game.Output}");
+        Xdotool("key", "--window", window, "Return");
+
+        Assert.True(game.WaitForLine("Option B Button clicked", TimeSpan.FromSeconds(5)), $"Enter did not pick answer B:\n{game.Output}");
+        Thread.Sleep(500);
+        Assert.Single(game.Output.Split('\n'), l => l.Contains("Option B Button clicked", StringComparison.Ordinal));
+        Assert.DoesNotContain("Option A Button clicked", game.Output, StringComparison.Ordinal);
+    }
+
+    private static string WindowOf(RunningGame game) =>
+        Xdotool("search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wumpling$").Split('\n')[0];
+
+    private static (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        var g = Xdotool("getwindowgeometry", "--shell", window).Split('\n')
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        return (g["X"], g["Y"], g["WIDTH"], g["HEIGHT"]);
+    }
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (DateTime.UtcNow < until)
+        {
+            if (condition())
+                return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private static void Terminate(Process process)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+}
