@@ -44,10 +44,13 @@ public sealed class KeyboardAndPlacementTests : IDisposable
         // The answers slide in just after the question.
         Thread.Sleep(1500);
 
-        Xdotool("key", "--window", window, "Tab");
-        Assert.True(game.WaitForLine("Focus on World/Level1_Hatching/Canvas/Buttons/SlotA/OptionA", TimeSpan.FromSeconds(5)), $"Tab did not focus answer A:\n{game.Output}");
-        Xdotool("key", "--window", window, "Tab");
-        Assert.True(game.WaitForLine("Focus on World/Level1_Hatching/Canvas/Buttons/SlotB/OptionB", TimeSpan.FromSeconds(5)), $"Tab did not move on to answer B:\n{game.Output}");
+        // In reading order: the settings gear at the top, then answer A, then answer B.
+        foreach (var focused in (string[])["TopPanel/Settings", "SlotA/OptionA", "SlotB/OptionB"])
+        {
+            Xdotool("key", "--window", window, "Tab");
+            Assert.True(WaitFor(() => game.Output.Split('\n').Any(l => l.Contains("Focus on ", StringComparison.Ordinal) && l.EndsWith(focused, StringComparison.Ordinal))),
+                $"Tab did not move the focus to {focused}:\n{game.Output}");
+        }
         Xdotool("key", "--window", window, "Return");
 
         Assert.True(game.WaitForLine("Option B Button clicked", TimeSpan.FromSeconds(5)), $"Enter did not pick answer B:\n{game.Output}");

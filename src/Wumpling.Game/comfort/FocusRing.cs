@@ -127,10 +127,11 @@ public class FocusRing : Component
                 continue;
             var d = Centre(c) - from;
             var along = Vector2.Dot(d, direction);
-            if (along <= 1f)
-                continue;
-            // Straight ahead is nearer than the same distance off to the side.
             var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            // Only what lies that way, within 60 degrees either side; straight ahead is nearer than the same
+            // distance off to the side.
+            if (along <= 1f || across > along * 1.75f)
+                continue;
             var score = along + 2f * across;
             if (score < bestScore)
             {

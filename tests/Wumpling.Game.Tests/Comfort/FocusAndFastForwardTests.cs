@@ -16,15 +16,15 @@ public sealed class FocusAndFastForwardTests
         var ring = FocusRing.Instance!;
 
         var seen = new List<string?>();
-        foreach (var (key, shift) in new[] { (Key.Tab, false), (Key.Tab, false), (Key.Tab, true), (Key.Right, false), (Key.Right, false) })
+        foreach (var (key, shift) in new[] { (Key.Tab, false), (Key.Tab, false), (Key.Tab, false), (Key.Tab, true), (Key.Right, false), (Key.Right, false), (Key.Up, false), (Key.Tab, true) })
         {
             game.Stage.Input.SetRawKey(Key.LeftShift, shift);
             game.Host.PressKey(key);
             game.Stage.Input.SetRawKey(Key.LeftShift, false);
             seen.Add(ring.Focused?.SceneObject.Name);
         }
-        // The settings gear on the top panel comes first in reading order.
-        Assert.Equal(["Settings", "OptionA", "Settings", "OptionB", "OptionB"], seen);
+        // The settings gear on the top panel comes first in reading order; Shift+Tab from the first wraps to the last.
+        Assert.Equal(["Settings", "OptionA", "OptionB", "OptionA", "OptionB", "OptionB", "Settings", "OptionB"], seen);
 
         // The ring lies around the focused button, on the canvas above the level's.
         var ringBox = Box(ring.ring!.SceneObject!);
