@@ -36,6 +36,8 @@ public static class GameComponents
         registry.Register<SettingView>();
         registry.Register<SettingToggle>();
         registry.Register<RowList>();
+        registry.Register<DebugScreenVIew>();
+        registry.Register<PopupGalleryButton>();
 
         // Story.
         registry.Register<TextTypingEffect>();

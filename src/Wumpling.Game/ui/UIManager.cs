@@ -56,15 +56,15 @@ public class UIManager : MakeSingleton<UIManager>
     }
 
     /// <summary>
-    /// Whether a screen other than <paramref name="screen"/> is shown now, among every screen of the running
-    /// scenes (registered or not). Overlays use it to leave a key to the screen in front.
+    /// Whether a screen other than <paramref name="screen"/> (and <paramref name="also"/>) is shown now, among
+    /// every screen of the running scenes, registered or not. Screens use it to leave a key to the one in front.
     /// </summary>
-    public static bool IsAnyScreenShownBesides(BaseScreen screen)
+    public static bool IsAnyScreenShownBesides(BaseScreen screen, BaseScreen? also = null)
     {
         ArgumentNullException.ThrowIfNull(screen);
         foreach (var other in screen.Stage.FindAll<BaseScreen>())
         {
-            if (!ReferenceEquals(other, screen) && other.IsScreenActive())
+            if (!ReferenceEquals(other, screen) && !ReferenceEquals(other, also) && other.IsScreenActive())
                 return true;
         }
         return false;
