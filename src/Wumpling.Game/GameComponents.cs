@@ -66,6 +66,15 @@ public static class GameComponents
         registry.Register<WorldUI.DragAndDrop>();
         registry.Register<WorldUI.DragAndDrop3D>();
 
+        // Toys in the levels.
+        registry.Register<WumplingHop>();
+        registry.Register<TapSparkle>();
+        registry.Register<DragToy>();
+        registry.Register<BubblePop>();
+        registry.Register<SuitcaseSlide>();
+        registry.Register<BalloonPump>();
+        registry.Register<LevelZoom>();
+
         // Effects.
         registry.Register<FadeScreen>();
         registry.Register<PanelAnimation>();

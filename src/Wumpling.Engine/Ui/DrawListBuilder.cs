@@ -5,8 +5,8 @@ using Wumpling.Engine.Input;
 namespace Wumpling.Engine.Ui;
 
 /// <summary>
-/// Builds the frame's draw list after the GUI pass: the world's drawables through the main camera by sorting
-/// order, then each canvas by sort order, its objects as the UI walk lays them out. The list is rebuilt into
+/// Builds the frame's draw list after the GUI pass: the canvases marked <see cref="Canvas.BehindWorld"/>, then the
+/// world's drawables through the main camera by sorting order, then the other canvases; each canvas by sort order, its objects as the UI walk lays them out. The list is rebuilt into
 /// the same arrays each frame and allocates nothing once they have grown.
 /// </summary>
 public sealed class DrawListBuilder : StageSystem
@@ -18,6 +18,7 @@ public sealed class DrawListBuilder : StageSystem
     private Canvas[] _canvases = new Canvas[8];
     private long[] _canvasKeys = new long[8];
     private int _canvasCount;
+    private int _behindWorldCount;
 
     public DrawListBuilder(Stage stage)
         : base(stage)
@@ -42,6 +43,10 @@ public sealed class DrawListBuilder : StageSystem
         var camera = Stage.Cameras.Main;
         list.ClearColor = camera?.BackgroundColor ?? Color.Black;
         Collect(canvasesOnly: false);
+        _ui.Run(_canvases.AsSpan(0, _canvasCount), _behindWorldCount, list.ScreenSize);
+        var measurer = TextMeasurer;
+        // The canvases behind the world, then the world, then the canvases over it.
+        DrawNodes(list, measurer, 0, _ui.FrontStart);
         if (camera is not null)
         {
             for (var i = 0; i < _drawableCount; i++)
@@ -50,9 +55,12 @@ public sealed class DrawListBuilder : StageSystem
                 Guarded.Call(Stage.Log, d, "Draw", (d, list, camera), static x => x.d.Draw(x.list, x.camera));
             }
         }
-        _ui.Run(_canvases.AsSpan(0, _canvasCount), list.ScreenSize);
-        var measurer = TextMeasurer;
-        for (var n = 0; n < _ui.Count; n++)
+        DrawNodes(list, measurer, _ui.FrontStart, _ui.Count);
+    }
+
+    private void DrawNodes(DrawList list, ITextMeasurer measurer, int start, int end)
+    {
+        for (var n = start; n < end; n++)
         {
             ref readonly var node = ref _ui[n];
             if (!node.DrawsGraphics)
@@ -71,7 +79,7 @@ public sealed class DrawListBuilder : StageSystem
     internal void LayOutUi(UiWalk walk)
     {
         Collect(canvasesOnly: true);
-        walk.Run(_canvases.AsSpan(0, _canvasCount), Stage.Input.ScreenSize);
+        walk.Run(_canvases.AsSpan(0, _canvasCount), _behindWorldCount, Stage.Input.ScreenSize);
     }
 
     /// <summary>Finds the running root canvases and world drawables, each sorted for drawing.</summary>
@@ -83,6 +91,24 @@ public sealed class DrawListBuilder : StageSystem
         WorldWalk.Run(Stage, ref visitor);
         Array.Sort(_drawableKeys, _drawables, 0, _drawableCount);
         Array.Sort(_canvasKeys, _canvases, 0, _canvasCount);
+        // The canvases behind the world come first, each part keeping its order: a stable partition in place.
+        var behind = 0;
+        for (var i = 0; i < _canvasCount; i++)
+        {
+            if (!_canvases[i].BehindWorld)
+                continue;
+            var canvas = _canvases[i];
+            var key = _canvasKeys[i];
+            for (var j = i; j > behind; j--)
+            {
+                _canvases[j] = _canvases[j - 1];
+                _canvasKeys[j] = _canvasKeys[j - 1];
+            }
+            _canvases[behind] = canvas;
+            _canvasKeys[behind] = key;
+            behind++;
+        }
+        _behindWorldCount = behind;
     }
 
     private readonly struct Collector : IWorldVisitor

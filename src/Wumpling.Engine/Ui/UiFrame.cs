@@ -60,6 +60,14 @@ public readonly struct UiFrame
     public static UiFrame ForCanvas(CanvasFit fit) =>
         new(new RectF(0, 0, fit.ReferenceSize.X, fit.ReferenceSize.Y), fit.Matrix, new Vector2(0.5f, 0.5f), false, default, false, false);
 
+    /// <summary>The whole canvas, magnified <paramref name="zoom"/> times about a point given in canvas units.</summary>
+    public static UiFrame ForCanvas(CanvasFit fit, float zoom, Vector2 centre)
+    {
+        var at = Vector2.Transform(centre, fit.Matrix);
+        var toScreen = fit.Matrix * Matrix3x2.CreateScale(zoom, at);
+        return new(new RectF(0, 0, fit.ReferenceSize.X, fit.ReferenceSize.Y), toScreen, new Vector2(0.5f, 0.5f), false, default, false, false);
+    }
+
     /// <summary>The frame of a child placed by <paramref name="placement"/> inside this one, with this clip.</summary>
     public UiFrame Child(UiRect placement)
     {

@@ -202,29 +202,38 @@ public sealed class UiInputDispatcher : StageSystem
     private SceneObject? TopHit(Vector2 screen)
     {
         _hits.Clear();
-        RaycastUi(screen, _hits);
-        if (_hits.Count == 0)
-            _world.Raycast(screen, _hits);
+        RaycastAll(screen, _hits);
         return _hits.Count > 0 ? _hits[0].Object : null;
     }
 
-    /// <summary>Every UI element and then every collider under a screen point, top-most first.</summary>
+    /// <summary>
+    /// Everything under a screen point, top-most first, as it is drawn: the UI over the world, then the world's
+    /// colliders, then the UI of canvases behind the world.
+    /// </summary>
     public void RaycastAll(Vector2 screen, List<PointerHit> results)
     {
-        RaycastUi(screen, results);
+        ArgumentNullException.ThrowIfNull(results);
+        Stage.Drawing.LayOutUi(_ui);
+        HitNodes(screen, results, _ui.FrontStart, _ui.Count);
         _world.Raycast(screen, results);
+        HitNodes(screen, results, 0, _ui.FrontStart);
     }
 
     /// <summary>
     /// Appends the running UI graphics that are ray-cast targets under a screen point, top-most first: canvases
-    /// from the highest sort order, and within one, the last drawn first; masks hide what lies outside them.
+    /// from the last drawn, and within one, the last drawn first; masks hide what lies outside them.
     /// </summary>
     public void RaycastUi(Vector2 screen, List<PointerHit> results)
     {
         ArgumentNullException.ThrowIfNull(results);
         Stage.Drawing.LayOutUi(_ui);
+        HitNodes(screen, results, 0, _ui.Count);
+    }
+
+    private void HitNodes(Vector2 screen, List<PointerHit> results, int start, int end)
+    {
         // The drawing order backwards: what is drawn last, on top, is hit first.
-        for (var n = _ui.Count - 1; n >= 0; n--)
+        for (var n = end - 1; n >= start; n--)
         {
             ref readonly var node = ref _ui[n];
             if (!node.Frame.Hits(screen))

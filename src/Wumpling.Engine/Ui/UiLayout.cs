@@ -27,7 +27,7 @@ public static class UiLayout
         }
         if (o.GetComponent<Canvas>() is { } canvas)
         {
-            frame = UiFrame.ForCanvas(CanvasFit.For(stage.Input.ScreenSize, canvas.ReferenceSize));
+            frame = canvas.FrameOn(stage.Input.ScreenSize);
             return true;
         }
         frame = default;

@@ -19,15 +19,26 @@ internal sealed class UiWalk
 
     public ref readonly Node this[int index] => ref _nodes[index];
 
-    /// <summary>Lays out the trees of <paramref name="canvases"/> (in drawing order) on a screen of <paramref name="screenSize"/>.</summary>
-    public void Run(ReadOnlySpan<Canvas> canvases, System.Numerics.Vector2 screenSize)
+    /// <summary>The first node of the canvases drawn over the world; those before it lie behind the world.</summary>
+    public int FrontStart { get; private set; }
+
+    /// <summary>
+    /// Lays out the trees of <paramref name="canvases"/> (in drawing order, the first <paramref name="behindWorld"/>
+    /// of them behind the world) on a screen of <paramref name="screenSize"/>.
+    /// </summary>
+    public void Run(ReadOnlySpan<Canvas> canvases, int behindWorld, System.Numerics.Vector2 screenSize)
     {
         Count = 0;
+        FrontStart = 0;
         for (var i = 0; i < canvases.Length; i++)
         {
+            if (i == behindWorld)
+                FrontStart = Count;
             var canvas = canvases[i];
-            Add(canvas.SceneObject, UiFrame.ForCanvas(CanvasFit.For(screenSize, canvas.ReferenceSize)), Color.White);
+            Add(canvas.SceneObject, canvas.FrameOn(screenSize), Color.White);
         }
+        if (behindWorld >= canvases.Length)
+            FrontStart = Count;
     }
 
     private void Add(SceneObject o, UiFrame frame, Color tint)

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Wumpling.Engine.Core;
+using Wumpling.Engine.Drawing;
 using Wumpling.Engine.Hosting;
 using Wumpling.Engine.Input;
+using Wumpling.Engine.Media;
+using Wumpling.Engine.Tests.Input;
 using Wumpling.Engine.Ui;
 using static Wumpling.Engine.Tests.Ui.UiFixture;
 
@@ -45,6 +48,33 @@ public class UiInputTests
 
         host.Tap("Canvas/Play");
         Assert.Equal(1, clicks.Count);
+    }
+
+    [Fact]
+    public void A_canvas_behind_the_world_is_drawn_and_hit_beneath_world_objects_and_the_other_canvases_above_them()
+    {
+        using var host = new TestHost();
+        var backdrop = host.Canvas("Backdrop");
+        backdrop.GetComponent<Canvas>()!.BehindWorld = true;
+        backdrop.Box("Painting", 540, 960, 1080, 1920).Button();
+        var front = host.Stage.CreateObject("Front", null, isUi: true);
+        front.AddComponent<Canvas>();
+        var answer = front.Box("Answer", 540, 300, 300, 120).Button();
+        var camera = host.Stage.CreateObject("Camera");
+        camera.LocalPosition = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera>().OrthoSize = 9.6f;
+        var toy = host.Stage.CreateObject("Toy");
+        toy.AddComponent<SpriteView>().Sprite = new Sprite("toy.png", 100, 100);
+        toy.AddComponent<AreaCollider>().Size = new Vector2(20, 20);
+        var toyJournal = toy.AddComponent<ClickJournal>();
+        host.Step();
+
+        Assert.Equal(["Painting", "Toy", "Answer"], host.DrawList.Commands.ToArray().Select(c => c.Object!.Name));
+        host.TapAt(Screen(540, 960));
+        Assert.Equal(["Toy press", "Toy click"], toyJournal.Lines);
+        host.TapAt(Screen(540, 300));
+        Assert.Equal(1, answer.Count);
+        Assert.Equal(2, toyJournal.Lines.Count);
     }
 
     public enum Interruption

@@ -1,0 +1,83 @@
+using System.Numerics;
+using WorldUI;
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Drawing;
+using Wumpling.Engine.Media;
+using Wumpling.Engine.Motion;
+
+namespace Wumpling.Game;
+
+/// <summary>
+/// A toy: a soap bubble that bobs where it floats; tap it and it pops, then a new one grows in its place a
+/// little later. While popped it takes no taps, so they reach what lies beneath.
+/// </summary>
+public sealed class BubblePop : Component
+{
+    private const float PopSeconds = 0.15f;
+    private const float GrowSeconds = 0.4f;
+    private const float BobHeight = 0.15f;
+
+    /// <summary>Authored: the world button on this bubble.</summary>
+    public WorldUIButton? button;
+
+    /// <summary>Authored: the bubble's picture.</summary>
+    public SpriteView? picture;
+
+    /// <summary>Authored: the pop.</summary>
+    public AudioSource? sound;
+
+    /// <summary>Authored: seconds until a popped bubble comes back.</summary>
+    public float comeBackSeconds = 2.5f;
+
+    /// <summary>Authored: seconds of one bob up and down.</summary>
+    public float bobSeconds = 2.2f;
+
+    private Vector3 _home;
+    private Vector3 _size;
+    private Action? _pop;
+    private Action? _comeBack;
+    private Action<float>? _bob;
+
+    /// <summary>Pops so far.</summary>
+    public int PopCount { get; private set; }
+
+    protected override void OnCreated()
+    {
+        _home = Placement.LocalPosition;
+        _size = Placement.LocalScale;
+        _pop = Pop;
+        _comeBack = ComeBack;
+        _bob = p => Placement.LocalPosition = _home + new Vector3(0f, BobHeight * MathF.Sin(2f * MathF.PI * p), 0f);
+        button?.onClick.AddListener(_pop);
+    }
+
+    protected override void OnFirstFrame() => Stage.Tweens.Value(0f, 1f, bobSeconds, _bob!, Placement).RepeatForever();
+
+    protected override void OnDestroyed()
+    {
+        if (_pop is not null)
+            button?.onClick.RemoveListener(_pop);
+    }
+
+    private void Pop()
+    {
+        PopCount++;
+        if (button is not null)
+            button.Intractable = false;
+        ToySound.Play(sound);
+        Stage.Tweens.Scale(SceneObject, _size * 1.5f, PopSeconds).WithEase(Ease.OutQuad);
+        if (picture is not null)
+            Stage.Tweens.FadeAlpha(picture, 0f, PopSeconds);
+        CallLater(_comeBack!, comeBackSeconds);
+    }
+
+    private void ComeBack()
+    {
+        Placement.LocalScale = _size * 0.1f;
+        if (picture is not null)
+            picture.Color = picture.Color.WithAlpha(1f);
+        Stage.Tweens.Scale(SceneObject, _size, GrowSeconds).WithEase(Ease.OutCubic);
+        if (button is not null)
+            button.Intractable = true;
+    }
+}
