@@ -13,20 +13,21 @@ internal sealed class AuthoredMember
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
 
-    public AuthoredMember(FieldInfo field)
+    public AuthoredMember(FieldInfo field, string name)
     {
         _field = field;
-        Name = field.Name;
+        Name = name;
         Type = field.FieldType;
     }
 
-    public AuthoredMember(PropertyInfo property)
+    public AuthoredMember(PropertyInfo property, string name)
     {
         _property = property;
-        Name = property.Name;
+        Name = name;
         Type = property.PropertyType;
     }
 
+    /// <summary>The name a file gives it.</summary>
     public string Name { get; }
 
     public Type Type { get; }
@@ -40,10 +41,34 @@ internal sealed class AuthoredMember
     }
 }
 
-/// <summary>The authored members of components and plain records, by name, found once per type.</summary>
+/// <summary>
+/// The authored members of components and plain records, by the name a file gives them, found once per type.
+/// The engine's own members are written in PascalCase whatever their C# spelling ("MaxParticles" sets
+/// <c>maxParticles</c>), so every engine member in a file reads alike; the game's members are written exactly
+/// as they are named in code.
+/// </summary>
 internal static class AuthoredMembers
 {
     private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, AuthoredMember>> Cache = new();
+
+    /// <summary>The name a file gives a member of <paramref name="type"/>.</summary>
+    public static string FileName(Type type, string memberName) =>
+        type.Assembly == typeof(AuthoredMembers).Assembly && memberName.Length > 0 && char.IsLower(memberName[0])
+            ? string.Concat(char.ToUpperInvariant(memberName[0]).ToString(), memberName.AsSpan(1))
+            : memberName;
+
+    /// <summary>A hint for a name the type does not have: the spelling it is written with, if only the casing differs.</summary>
+    public static string Hint(Type type, string name)
+    {
+        if (type.Assembly != typeof(AuthoredMembers).Assembly)
+            return "";
+        foreach (var known in Of(type).Keys)
+        {
+            if (string.Equals(known, name, StringComparison.OrdinalIgnoreCase))
+                return $"; engine fields are written in PascalCase: '{known}'";
+        }
+        return "";
+    }
 
     public static IReadOnlyDictionary<string, AuthoredMember> Of(Type type) => Cache.GetOrAdd(type, static t =>
     {
@@ -55,7 +80,8 @@ internal static class AuthoredMembers
             {
                 if (f.IsDefined(typeof(CompilerGeneratedAttribute), false) || f.Name.Contains('<', StringComparison.Ordinal))
                     continue;
-                members.TryAdd(f.Name, new AuthoredMember(f));
+                var name = FileName(t, f.Name);
+                members.TryAdd(name, new AuthoredMember(f, name));
             }
         }
         foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public))
@@ -64,7 +90,8 @@ internal static class AuthoredMembers
                 continue;
             if (p.SetMethod is not { IsPublic: true } || p.GetMethod is null)
                 continue;
-            members.TryAdd(p.Name, new AuthoredMember(p));
+            var name = FileName(t, p.Name);
+            members.TryAdd(name, new AuthoredMember(p, name));
         }
         return members;
     });

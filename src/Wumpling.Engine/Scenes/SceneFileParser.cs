@@ -228,7 +228,7 @@ internal sealed class SceneFileParser
                     foreach (var f in p.Value.EnumerateObject())
                     {
                         if (!members.TryGetValue(f.Name, out var member))
-                            throw SceneFiles.Error(_display, path, typeName, f.Name, $"{kind.Type.Name} has no field '{f.Name}'");
+                            throw SceneFiles.Error(_display, path, typeName, f.Name, $"{kind.Type.Name} has no field '{f.Name}'{AuthoredMembers.Hint(kind.Type, f.Name)}");
                         fields.Add(new FieldSpec(member, f.Value));
                     }
                     break;

@@ -302,7 +302,7 @@ internal sealed class ValueReader
         {
             var at = field + "." + p.Name;
             if (!members.TryGetValue(p.Name, out var member))
-                throw site.Fail(at, $"{t.Name} has no field '{p.Name}'");
+                throw site.Fail(at, $"{t.Name} has no field '{p.Name}'{AuthoredMembers.Hint(t, p.Name)}");
             var value = Read(p.Value, member.Type, site, at);
             if (_made is not null || value is not null || !member.Type.IsValueType)
                 Set(member, record, value, site, at);

@@ -190,6 +190,11 @@ public sealed class FileSceneTests : IDisposable
         { "{'objects':[{'template':'levels/level1.json','children':[]}]}", "object 'objects[0]', field 'children': not allowed on a copy of a template; …" },
         { "{'objects':[\n{'name':'Root',,}\n]}", "line 2, position 16: …" },
         { "{'objects':[{'name':'Root','name':'Two'}]}", "line 1, position …" },
+        // Engine fields are written in PascalCase; the old spelling is refused with the new one named.
+        { "{'objects':[{'name':'Root','components':[{'type':'ParticleSystem','fields':{'maxParticles':9}}]}]}",
+            "object 'Root', component ParticleSystem, field 'maxParticles': ParticleSystem has no field 'maxParticles'; engine fields are written in PascalCase: 'MaxParticles'" },
+        { "{'objects':[{'name':'Root','components':[{'type':'ParticleSystem','fields':{'Lifetime':{'min':1}}}]}]}",
+            "object 'Root', component ParticleSystem, field 'Lifetime.min': FloatRange has no field 'min'; engine fields are written in PascalCase: 'Min'" },
         // Faults inside a template are named where they are written.
         { "{'objects':[{'template':'levels/bad.json','name':'Copy'}]}",
             "=assets/levels/bad.json: object 'Level/Actor', component Authored, field 'mood': 'Sad' is not a Mood; expected one of Calm, Happy, Cross" },

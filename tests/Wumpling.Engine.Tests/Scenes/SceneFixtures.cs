@@ -134,7 +134,7 @@ internal sealed class SceneAssets : IDisposable
     {
         Assets = new AssetLibrary(Path.Combine(_dir.Path, "assets"));
         Directory.CreateDirectory(Assets.Root);
-        Registry = new ComponentRegistry().Register<Authored>().Register<Probe>().Register<Plain>("PlainThing");
+        Registry = new ComponentRegistry().Register<Authored>().Register<Probe>().Register<Plain>("PlainThing").Register<ParticleSystem>();
     }
 
     public AssetLibrary Assets { get; }

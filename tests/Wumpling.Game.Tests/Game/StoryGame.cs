@@ -218,7 +218,7 @@ internal sealed class StoryGame : IDisposable
                         { "name": "Left", "anchoredPosition": [0, 0], "size": [100, 400], "components": [ { "type": "UiImage", "fields": { "RaycastTarget": false } } ] },
                         { "name": "Right", "anchoredPosition": [0, 0], "size": [100, 400], "components": [ { "type": "UiImage", "fields": { "RaycastTarget": false } } ] },
                         { "name": "Splash", "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0], "components": [ { "type": "UiImage", "fields": { "RaycastTarget": false } } ] },
-                        { "name": "Confetti", "active": false, "components": [ { "type": "ParticleSystem", "fields": { "playOnCreated": false } } ] },
+                        { "name": "Confetti", "active": false, "components": [ { "type": "ParticleSystem", "fields": { "PlayOnCreated": false } } ] },
                         { "name": "Next", "anchoredPosition": [123, -500], "size": [500, 180],
                           "components": [ { "type": "UiImage" }, { "type": "UiButton" }, { "type": "ButtonKeyShortcut", "fields": { "keys": ["Enter", "Space"] } } ] } ] } ] } ] } ] }
             ] }
