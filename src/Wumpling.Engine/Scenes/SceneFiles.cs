@@ -11,9 +11,38 @@ internal static class SceneFiles
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        // A key written twice would otherwise silently keep the last value.
-        AllowDuplicateProperties = false,
+        // A key written twice is refused by RefuseRepeatedKeys instead: the reader's own check hashes names
+        // with a randomly seeded hash, whose seeding loads the native crypto library for nothing else.
+        AllowDuplicateProperties = true,
     };
+
+    /// <summary>Throws when an object anywhere in <paramref name="e"/> has a key twice, which would otherwise keep the last value silently.</summary>
+    private static void RefuseRepeatedKeys(JsonElement e, string display, string at, List<string> seen)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            var i = 0;
+            foreach (var item in e.EnumerateArray())
+                RefuseRepeatedKeys(item, display, $"{at}[{i++}]", seen);
+            return;
+        }
+        if (e.ValueKind != JsonValueKind.Object)
+            return;
+        var from = seen.Count;
+        foreach (var p in e.EnumerateObject())
+        {
+            // Objects are small: a scan of their names so far is cheaper than hashing.
+            for (var i = from; i < seen.Count; i++)
+            {
+                if (string.Equals(seen[i], p.Name, StringComparison.Ordinal))
+                    throw new SceneLoadException($"{display}: field '{(at.Length == 0 ? p.Name : at + "." + p.Name)}': the key is written twice in one object");
+            }
+            seen.Add(p.Name);
+        }
+        foreach (var p in e.EnumerateObject())
+            RefuseRepeatedKeys(p.Value, display, at.Length == 0 ? p.Name : at + "." + p.Name, seen);
+        seen.RemoveRange(from, seen.Count - from);
+    }
 
     /// <summary>How messages name a file: its path under the assets folder.</summary>
     public static string Display(string path) => "assets/" + path.Replace('\\', '/');
@@ -64,6 +93,7 @@ internal static class SceneFiles
         try
         {
             using var document = JsonDocument.Parse(text, JsonOptions);
+            RefuseRepeatedKeys(document.RootElement, display, "", new List<string>());
             return document.RootElement.Clone();
         }
         catch (JsonException e)

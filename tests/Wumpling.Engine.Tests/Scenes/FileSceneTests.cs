@@ -189,7 +189,9 @@ public sealed class FileSceneTests : IDisposable
         { "{'objects':[{'name':'A/B'}]}", "object 'objects[0]', field 'name': 'A/B' contains '/', which separates names in paths" },
         { "{'objects':[{'template':'levels/level1.json','children':[]}]}", "object 'objects[0]', field 'children': not allowed on a copy of a template; …" },
         { "{'objects':[\n{'name':'Root',,}\n]}", "line 2, position 16: …" },
-        { "{'objects':[{'name':'Root','name':'Two'}]}", "line 1, position …" },
+        { "{'objects':[{'name':'Root','name':'Two'}]}", "field 'objects[0].name': the key is written twice in one object" },
+        { "{'objects':[{'name':'Root','components':[{'type':'Authored','fields':{'m_count':1,'mood':'Calm','m_count':2}}]}]}",
+            "field 'objects[0].components[0].fields.m_count': the key is written twice in one object" },
         // Engine fields are written in PascalCase; the old spelling is refused with the new one named.
         { "{'objects':[{'name':'Root','components':[{'type':'ParticleSystem','fields':{'maxParticles':9}}]}]}",
             "object 'Root', component ParticleSystem, field 'maxParticles': ParticleSystem has no field 'maxParticles'; engine fields are written in PascalCase: 'MaxParticles'" },
