@@ -6,6 +6,9 @@ namespace Wumpling.Game;
 /// <summary>Puts the game onto a stage: its component types, its two scenes and the class-wide stage holder.</summary>
 public static class WumplingGame
 {
+    /// <summary>The game's scene files by build index: 0 the loading scene, 1 the game scene.</summary>
+    public static readonly IReadOnlyList<string> Scenes = ["scenes/loading.json", "scenes/game.json"];
+
     /// <summary>
     /// Registers the engine's and the game's components and the economy models' asset kinds, points the stage's scenes at the game's scene files
     /// (0 the loading scene, 1 the game scene) and attaches the stage for the game's class-wide code.
@@ -18,7 +21,7 @@ public static class WumplingGame
         GameComponents.Register(registry);
         BaseValidation.Register(stage.Assets);
         NutritionBaseValidation.Register(stage.Assets);
-        var source = new FileSceneSource(stage.Assets, registry, FileSceneSource.GameScenes);
+        var source = new FileSceneSource(stage.Assets, registry, Scenes);
         stage.Scenes.Source = source;
         GameContext.Attach(stage);
         return source;

@@ -38,9 +38,6 @@ namespace Wumpling.Engine.Scenes;
 /// </summary>
 public sealed class FileSceneSource : ISceneSource
 {
-    /// <summary>The game's scenes by build index: 0 the loading scene, 1 the game scene.</summary>
-    public static readonly IReadOnlyList<string> GameScenes = ["scenes/loading.json", "scenes/game.json"];
-
     private readonly string[] _scenes;
 
     /// <summary>Scenes at <paramref name="scenePaths"/> (by build index, under the assets folder).</summary>

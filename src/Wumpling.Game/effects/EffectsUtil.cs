@@ -38,14 +38,14 @@ public static class EffectsUtil
     public static TweenHandle UIImageAlpha(UiImage image, float from, float to, float time)
     {
         ArgumentNullException.ThrowIfNull(image);
-        return Tweens.Value(from, to, time, a => image.Color = image.Color.WithAlpha(a), image);
+        return Tweens.FadeAlpha(image, from, to, time);
     }
 
     /// <summary>Runs the alpha of <paramref name="text"/>'s colour from <paramref name="from"/> to <paramref name="to"/>; red, green and blue stay as they are each frame.</summary>
     public static TweenHandle UITextAlpha(UiText text, float from, float to, float time)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return Tweens.Value(from, to, time, a => text.Color = text.Color.WithAlpha(a), text);
+        return Tweens.FadeAlpha(text, from, to, time);
     }
 
     /// <summary>

@@ -156,7 +156,7 @@ public sealed class ShippedLevelsTests
             EngineComponents.Register(registry);
             GameComponents.Register(registry);
             Stage.Assets = new AssetLibrary(AssetsRoot());
-            Stage.Scenes.Source = new FileSceneSource(Stage.Assets, registry, FileSceneSource.GameScenes);
+            Stage.Scenes.Source = new FileSceneSource(Stage.Assets, registry, WumplingGame.Scenes);
             Stage.Scenes.Load(1);
             for (var i = 0; i < 3000 && Stage.FindAll<StoryController>().Count == 0; i++)
             {

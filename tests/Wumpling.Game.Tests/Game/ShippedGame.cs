@@ -26,7 +26,7 @@ internal static class ShippedGame
         EngineComponents.Register(registry);
         GameComponents.Register(registry);
         game.Stage.Assets = new AssetLibrary(AssetsRoot());
-        game.Stage.Scenes.Source = new FileSceneSource(game.Stage.Assets, registry, FileSceneSource.GameScenes);
+        game.Stage.Scenes.Source = new FileSceneSource(game.Stage.Assets, registry, WumplingGame.Scenes);
         game.Stage.Scenes.Load(1);
         return game;
     }

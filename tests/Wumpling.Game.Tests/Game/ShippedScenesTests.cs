@@ -23,7 +23,7 @@ public sealed class ShippedScenesTests
         EngineComponents.Register(registry);
         GameComponents.Register(registry);
         game.Stage.Assets = new AssetLibrary(AssetsRoot());
-        game.Stage.Scenes.Source = new FileSceneSource(game.Stage.Assets, registry, FileSceneSource.GameScenes);
+        game.Stage.Scenes.Source = new FileSceneSource(game.Stage.Assets, registry, WumplingGame.Scenes);
     }
 
     [Fact]
