@@ -66,6 +66,22 @@ EMOJI = [
     ("soap", "props", [0x1F9FC]),
     ("music_note", "props", [0x1F3B5]),
     ("books", "props", [0x1F4DA]),
+    # First Snow.
+    ("snowflake", "props", [0x2744, 0xFE0F]),
+    ("snowman", "props", [0x26C4]),
+    ("evergreen_tree", "props", [0x1F332]),
+    ("gloves", "props", [0x1F9E4]),
+    ("scarf", "props", [0x1F9E3]),
+    ("sled", "props", [0x1F6F7]),
+    ("hot_drink", "props", [0x2615]),
+    # Stargazing.
+    ("telescope", "props", [0x1F52D]),
+    ("shooting_star", "props", [0x1F320]),
+    ("glowing_star", "props", [0x1F31F]),
+    ("comet", "props", [0x2604, 0xFE0F]),
+    ("tent", "props", [0x26FA]),
+    ("campfire", "props", [0x1F525]),
+    ("rocket", "props", [0x1F680]),
     # Feelings, used as answer pictures.
     ("smiling", "feelings", [0x1F60A]),
     ("laughing", "feelings", [0x1F606]),
