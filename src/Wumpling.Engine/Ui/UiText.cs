@@ -16,6 +16,8 @@ public sealed class UiText : UiGraphic
     private string _text = "";
     private bool _richText;
     private string? _shown;
+    private string? _layoutText;
+    private string? _layoutShown;
 
     public UiText()
     {
@@ -54,6 +56,22 @@ public sealed class UiText : UiGraphic
         }
     }
 
+    /// <summary>
+    /// The whole of a text that <see cref="Text"/> is a beginning of, such as a line being typed: while it is,
+    /// lines are broken and placed as for the whole text, and only the part that <see cref="Text"/> holds is
+    /// drawn, so a word never jumps to the next line as it is typed. Null, or a text that <see cref="Text"/> does
+    /// not begin, lays out <see cref="Text"/> alone.
+    /// </summary>
+    public string? LayoutText
+    {
+        get => _layoutText;
+        set
+        {
+            _layoutText = value;
+            _layoutShown = null;
+        }
+    }
+
     /// <summary>The text as drawn: the content without its markup when rich text is on.</summary>
     public string ShownText => _shown ??= _richText ? StripMarkup(_text) : _text;
 
@@ -72,7 +90,8 @@ public sealed class UiText : UiGraphic
         var firstLine = list.Lines.Length;
         var boxWidth = rect.Width * sx;
         var boxHeight = rect.Height * sy;
-        var count = TextWrapper.Layout(shown, measurer, px, Wrap && boxWidth > 0 ? boxWidth : float.PositiveInfinity, list);
+        var layout = LaidOut(shown);
+        var count = TextWrapper.Layout(layout, measurer, px, Wrap && boxWidth > 0 ? boxWidth : float.PositiveInfinity, list);
         var lineHeight = measurer.LineHeight(px) * LineSpacing;
         var top = (boxHeight - count * lineHeight) * Alignment.Vertical();
         var across = Alignment.Horizontal();
@@ -85,6 +104,8 @@ public sealed class UiText : UiGraphic
             var at = frame.ScreenPoint(new Vector2(rect.X + dx / sx, rect.YMax - dy / sy));
             list.SetLine(firstLine + i, line with { X = at.X, Y = at.Y });
         }
+        if (!ReferenceEquals(layout, shown))
+            count = CutToShown(list, firstLine, count, shown, measurer, px);
         ref var c = ref list.Add(DrawKind.Text);
         frame.Place(ref c, rect, frame.Pivot);
         c.Text = shown;
@@ -95,6 +116,31 @@ public sealed class UiText : UiGraphic
         c.FirstLine = firstLine;
         c.LineCount = count;
         c.Object = SceneObject;
+    }
+
+    /// <summary>What the lines are broken from: the whole of <see cref="LayoutText"/> while <paramref name="shown"/> begins it.</summary>
+    private string LaidOut(string shown)
+    {
+        if (_layoutText is null)
+            return shown;
+        var whole = _layoutShown ??= _richText ? StripMarkup(_layoutText) : _layoutText;
+        return whole.Length > shown.Length && whole.StartsWith(shown, StringComparison.Ordinal) ? whole : shown;
+    }
+
+    /// <summary>Shortens the whole text's lines to the part shown, dropping those not reached yet; returns how many are left.</summary>
+    private static int CutToShown(DrawList list, int firstLine, int count, string shown, ITextMeasurer measurer, float px)
+    {
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var line = list.Lines[firstLine + i];
+            var visible = Math.Clamp(shown.Length - line.Start, 0, line.Length);
+            if (line.Start > shown.Length || (visible == 0 && line.Length > 0))
+                break;
+            list.SetLine(firstLine + i, line with { Length = visible, Width = measurer.MeasureWidth(shown.AsSpan(line.Start, visible), px) });
+            kept++;
+        }
+        return kept;
     }
 
     /// <summary>Drops everything between '&lt;' and the next '&gt;'; a '&lt;' with no '&gt;' after it stays.</summary>

@@ -6,7 +6,8 @@ namespace Wumpling.Game;
 
 /// <summary>
 /// Types a line into a UI text one 16-bit unit at a time, 0.05 s of game time per step, and runs a completion
-/// action one frame after the whole line shows. Does nothing until asked to type.
+/// action one frame after the whole line shows. Does nothing until asked to type. The label is laid out from
+/// the whole line while it types (<see cref="UiText.LayoutText"/>), so its words stay where they will end up.
 /// </summary>
 /// <remarks>
 /// A line of n units shows n + 1 states, the empty one first, and the label is emptied before
@@ -42,6 +43,8 @@ public class TextTypingEffect : Component
         speed = TypingSpeed;
         var typed = Typed.Of(mainText);
         Log.Error(typed.Message);
+        // Broken into lines as the whole line will be, so a word never jumps to the next line mid-typing.
+        textComponent.LayoutText = mainText;
         for (var i = 0; i <= mainText.Length; i++)
         {
             currentText = typed.Prefixes[i];

@@ -52,4 +52,38 @@ public class TextLayoutTests
         Assert.Equal(x, second.X, 2);
         Assert.Equal(y, second.Y, 2);
     }
+
+    [Theory]
+    [InlineData(TextAlignment.MiddleCenter, false)]
+    [InlineData(TextAlignment.TopLeft, false)]
+    [InlineData(TextAlignment.BottomRight, true)]
+    public void A_text_typed_into_the_layout_of_its_whole_line_never_moves_a_word(TextAlignment alignment, bool richText)
+    {
+        using var host = new TestHost();
+        var box = host.Canvas().Box("Label", 540, 960, 130, 400);
+        var text = box.AddComponent<UiText>();
+        text.FontSize = 20;
+        text.Alignment = alignment;
+        text.RichText = richText;
+        const string whole = "one two three fourteen";
+        text.LayoutText = richText ? "<b>one</b> two three fourteen" : whole;
+        text.Text = whole;
+        host.Step();
+        var final = host.DrawList.LinesOf(host.DrawList.IndexOf(box)).ToArray();
+        Assert.True(final.Length >= 2, "the test needs the line to wrap");
+
+        for (var n = 1; n < whole.Length; n++)
+        {
+            text.Text = richText ? "<b>" + whole[..n] : whole[..n];
+            host.Step();
+            var lines = host.DrawList.LinesOf(host.DrawList.IndexOf(box));
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var (at, end) = (lines[i], final[i]);
+                Assert.True(at.X == end.X && at.Y == end.Y && at.Start == end.Start && at.Length == Math.Min(end.Length, n - end.Start),
+                    $"'{whole[..n]}': line {i} is {at}, the whole line's is {end}");
+            }
+            Assert.Equal(final.Count(l => l.Start < n), lines.Length);
+        }
+    }
 }
