@@ -56,6 +56,7 @@ public static class GameComponents
         registry.Register<ButtonKeyShortcut>();
         registry.Register<FocusRing>();
         registry.Register<FastForward>();
+        registry.Register<PlayerComforts>();
 
         // Touch widgets.
         registry.Register<CustomTouchButton>();

@@ -5,6 +5,7 @@ using Wumpling.Engine.Platform;
 using Wumpling.Engine.Scenes;
 using Wumpling.Engine.Storage;
 using Wumpling.Game;
+using Wumpling.Speech;
 using Wumpling.Window;
 
 namespace Wumpling;
@@ -48,7 +49,10 @@ internal static class GameHost
             var stage = new Stage(log, store) { Assets = new AssetLibrary(AssetLibrary.DefaultRoot) };
             stage.RemoteConfig = new LocalRemoteConfig(Path.Combine(dataDirectory, LocalRemoteConfig.FileName));
             stage.AppEvents = new AppEventRecorder(stage, new AppEventJournal(Path.Combine(dataDirectory, AppEventJournal.FileName)));
+            stage.Speech = EspeakSpeech.Find();
             WumplingGame.Install(stage);
+            if (options.ReducedMotion)
+                ComfortSettings.TurnOnReducedMotion(store);
             log.Info($"Wumpling {AppInfo.Version} starting{(options.Headless ? " headless" : string.Empty)}; data in '{dataDirectory}'");
             log.Info(store.Keys.Count == 0
                 ? "No stored settings yet: starting fresh"
@@ -80,6 +84,7 @@ internal static class GameHost
     {
         public void Dispose()
         {
+            (Stage.Speech as IDisposable)?.Dispose();
             Stage.Dispose();
             Log.Dispose();
         }
@@ -89,6 +94,8 @@ internal static class GameHost
     {
         // Headless frames take no real time: wait for a background decode so a run plays the same every time.
         stage.Scenes.WaitForDecoding = true;
+        if (stage.Speech is EspeakSpeech speech)
+            speech.WaitForSynthesis = true;
         using var stop = new StopSignal();
         long frames = 0;
         while (!stop.Requested && !stage.QuitRequested)

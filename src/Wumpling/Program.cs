@@ -9,6 +9,7 @@ var dataDir = new Option<string?>("--data-dir") { Description = "Keep the stored
 var logLevel = new Option<LogLevel>("--log-level") { Description = "The lowest level written to the log: Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window to this path (see --screenshot-at)." };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself: it taps an answer at random whenever one is asked, and the next-level button." };
+var reducedMotion = new Option<bool>("--reduced-motion") { Description = "Turn reduced motion on (kept in the stored settings; its settings row turns it off): no shakes, slides jump, props stand still." };
 var screenshotAt = new Option<double>("--screenshot-at") { Description = "Seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 2.0 };
 
 seconds.Validators.Add(r =>
@@ -24,7 +25,7 @@ frames.Validators.Add(r =>
 
 var root = new RootCommand("Wumpling: an interactive picture story about a newborn pet growing up.")
 {
-    headless, seconds, frames, dataDir, logLevel, screenshot, screenshotAt, autoplay,
+    headless, seconds, frames, dataDir, logLevel, screenshot, screenshotAt, autoplay, reducedMotion,
 };
 root.SetAction(parse => GameHost.Run(new ProgramOptions(
     parse.GetValue(headless),
@@ -34,6 +35,7 @@ root.SetAction(parse => GameHost.Run(new ProgramOptions(
     parse.GetValue(logLevel),
     parse.GetValue(screenshot),
     parse.GetValue(screenshotAt),
-    parse.GetValue(autoplay))));
+    parse.GetValue(autoplay),
+    parse.GetValue(reducedMotion))));
 
 return root.Parse(args).Invoke();

@@ -11,6 +11,7 @@ namespace Wumpling;
 /// <param name="ScreenshotPath">Write a PNG of the window here.</param>
 /// <param name="ScreenshotAt">Seconds of the game's real-time clock at which the screenshot is taken.</param>
 /// <param name="Autoplay">Let the game play itself: it taps answers at random and the next-level button.</param>
+/// <param name="ReducedMotion">Turn the stored reduced-motion setting on.</param>
 public readonly record struct ProgramOptions(
     bool Headless,
     double? Seconds,
@@ -19,4 +20,5 @@ public readonly record struct ProgramOptions(
     LogLevel LogLevel,
     string? ScreenshotPath,
     double ScreenshotAt,
-    bool Autoplay = false);
+    bool Autoplay = false,
+    bool ReducedMotion = false);

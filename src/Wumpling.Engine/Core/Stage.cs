@@ -91,6 +91,9 @@ public sealed class Stage : IDisposable
     /// <summary>The device's haptics; on the desktop a recording stand-in that may rumble a gamepad.</summary>
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
 
+    /// <summary>The device's voice for reading text aloud; none until the host gives one.</summary>
+    public ISpeech Speech { get; set; } = new RecordingSpeech(available: false, "no voice was set up for this run");
+
     /// <summary>The device's local notifications; on the desktop a stand-in that keeps what is scheduled and showing.</summary>
     public ILocalNotifications Notifications { get; set; } = new NotificationTray();
 

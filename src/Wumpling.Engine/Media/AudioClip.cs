@@ -4,8 +4,9 @@ using Wumpling.Engine.Core;
 namespace Wumpling.Engine.Media;
 
 /// <summary>
-/// A sound from a WAV or OGG (Vorbis) file under the assets folder. The engine keeps its path and what the
-/// file's headers say (length, sample rate, channels); the audio device decodes the samples.
+/// A sound from a WAV or OGG (Vorbis) file under the assets folder, or a WAV made at run time and held in
+/// memory (<see cref="FromWave"/>, such as an utterance read aloud). The engine keeps its path and what the
+/// headers say (length, sample rate, channels); the audio device decodes the samples.
 /// </summary>
 public sealed class AudioClip : IAsset
 {
@@ -20,6 +21,24 @@ public sealed class AudioClip : IAsset
     }
 
     public string AssetPath { get; }
+
+    /// <summary>The whole WAV file of a clip made in memory; null for one read from the assets folder.</summary>
+    public byte[]? WaveData { get; private init; }
+
+    /// <summary>
+    /// A clip of the WAV file in <paramref name="wave"/>, named <paramref name="name"/> (unique among the clips of
+    /// a run: the audio device keeps decoded sounds by name).
+    /// </summary>
+    /// <exception cref="AssetLoadException">The bytes are not a WAV file with sound data.</exception>
+    public static AudioClip FromWave(string name, byte[] wave)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(wave);
+        if (wave.Length < 12 || !wave.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !wave.AsSpan(8, 4).SequenceEqual("WAVE"u8))
+            throw new AssetLoadException($"'{name}' is not a WAV file");
+        var header = ReadWave(name, wave);
+        return new AudioClip(name, header.Duration, header.SampleRate, header.Channels) { WaveData = wave };
+    }
 
     public string Name => Path.GetFileNameWithoutExtension(AssetPath);
 

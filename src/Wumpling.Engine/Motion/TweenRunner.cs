@@ -22,6 +22,13 @@ public sealed class TweenRunner : StageSystem
     {
     }
 
+    /// <summary>
+    /// Reduced motion: a tween that moves or turns its target jumps to its end as soon as it starts moving, and
+    /// one that loops holds its target where it began; either still ends, and runs its completion, when it would
+    /// have. Scales, fades and value tweens run as usual.
+    /// </summary>
+    public bool JumpMoves { get; set; }
+
     /// <summary>Tweens that have not ended.</summary>
     public int RunningCount
     {
@@ -272,6 +279,8 @@ public sealed class TweenRunner : StageSystem
         var progress = finished || t.Duration <= 0f ? 1f : t.Elapsed / t.Duration;
         // A back leg retraces the forth leg's curve, so it ends exactly where the tween began.
         var eased = Easing.Evaluate(t.Ease, t.Leg % 2 == 0 ? progress : 1f - progress);
+        if (JumpMoves && Moves(t.Kind))
+            eased = t.Loop == TweenLoop.None ? 1f : 0f;
         if (!Guarded.Call(Stage.Log, t, "the update", (t, eased), static x => Apply(x.t, x.eased)))
         {
             // A faulty update would fail every frame; it is reported once and the tween is dropped.
@@ -284,6 +293,10 @@ public sealed class TweenRunner : StageSystem
         if (t.OnDone is { } done)
             Guarded.Call(Stage.Log, t, "the completion action", done, static d => d());
     }
+
+    private static bool Moves(TweenKind kind) => kind is TweenKind.WorldPosition or TweenKind.WorldX or TweenKind.WorldY
+        or TweenKind.WorldXY or TweenKind.LocalPosition or TweenKind.Anchored or TweenKind.AnchoredX or TweenKind.AnchoredY
+        or TweenKind.RotationZ;
 
     /// <summary>Returns ended tweens to the pool, keeping the running ones in the order they were made.</summary>
     private void Sweep()

@@ -144,5 +144,7 @@ public static class EffectsUtil
     }
 
     /// <summary>The shake's angle in degrees at progress <paramref name="p"/>: half a radian per unit of cos(20 p), kept within ±15°.</summary>
-    internal static float ShakeAngle(float p) => (float)Math.Clamp(Math.Cos(20.0 * p) * (180.0 / Math.PI) * 0.5, -15.0, 15.0);
+    /// <remarks>Under reduced motion (<see cref="PropMotion.Stilled"/>) a shake keeps its time but stays at 0°.</remarks>
+    internal static float ShakeAngle(float p) =>
+        PropMotion.Stilled ? 0f : (float)Math.Clamp(Math.Cos(20.0 * p) * (180.0 / Math.PI) * 0.5, -15.0, 15.0);
 }

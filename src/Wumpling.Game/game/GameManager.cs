@@ -232,6 +232,12 @@ public class GameManager : Component
         }
         if (!isState)
             return;
+        // Reduced motion: a gentle glow fades in and out instead of the burst.
+        if (PropMotion.Stilled && PlayerComforts.Instance.Exists())
+        {
+            PlayerComforts.Instance.CelebrateGently();
+            return;
+        }
         var copy = Stage.Instantiate(confetti.SceneObject, confetti.SceneObject.Parent);
         copy.SetActive(true);
         liveConfetti = copy.GetComponent<ParticleSystem>();

@@ -62,6 +62,22 @@ public abstract class StoryController : Component
     /// <summary>The current step.</summary>
     public int Index => index;
 
+    /// <summary>A character's line begins to type: the controller and the line.</summary>
+    public static event Action<StoryController, string>? LineStarted;
+
+    /// <summary>The answer buttons show, after the step's default timeline.</summary>
+    public static event Action<StoryController>? AnswersShown;
+
+    /// <summary>What the current step's answer A or B says and shows: its text and its picture's spoken name.</summary>
+    public (string Text, string Picture) AnswerOf(UiButton button)
+    {
+        var step = StepAt(index);
+        var isA = ReferenceEquals(button, option_a_button);
+        var text = (isA ? choice_a_text : choice_b_text)?.Text ?? string.Empty;
+        var picture = step is null ? string.Empty : isA ? step.PictureNameA : step.PictureNameB;
+        return (text, picture);
+    }
+
     /// <summary>Whether the answer buttons are showing with both at rest: the moment a player picks one.</summary>
     public bool IsAwaitingChoice =>
         _started && uiButtons?.SceneObject is { ActiveInHierarchy: true } && AtRest(option_a_button) && AtRest(option_b_button);
@@ -156,6 +172,10 @@ public abstract class StoryController : Component
             else
                 Log.Error("The level is complete but there is no game manager to move on");
         }
+        else
+        {
+            AnswersShown?.Invoke(this);
+        }
     }
 
     private void BeginStep(int step)
@@ -208,7 +228,10 @@ public abstract class StoryController : Component
         SetConversationText(index);
         Show(speechBubble, true);
         if (speechText is not null)
+        {
+            LineStarted?.Invoke(this, speechText.Text);
             Type(speechText, speechText.Text, ShowSubtitle);
+        }
     }
 
     private void ShowSubtitle() => Show(subtitleText, true);

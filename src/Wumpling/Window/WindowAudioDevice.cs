@@ -45,7 +45,7 @@ public sealed class WindowAudioDevice : IAudioDevice, IDisposable
     {
         ArgumentNullException.ThrowIfNull(clip);
         ObjectDisposedException.ThrowIf(!_open, this);
-        var voice = IsStreamed(clip.AssetPath) ? OpenStream(clip) : OpenSound(clip);
+        var voice = IsStreamed(clip) ? OpenStream(clip) : OpenSound(clip);
         _voices.Add(voice);
         return voice;
     }
@@ -56,14 +56,23 @@ public sealed class WindowAudioDevice : IAudioDevice, IDisposable
             _voices[i].Update();
     }
 
-    private static bool IsStreamed(string path) => path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
+    private static bool IsStreamed(AudioClip clip) => clip.WaveData is null && clip.AssetPath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
 
     private Voice OpenSound(AudioClip clip)
     {
         if (!_sounds.TryGetValue(clip.AssetPath, out var sound))
         {
             sound = default;
-            if (TryFullPath(clip, out var full))
+            if (clip.WaveData is { } wave)
+            {
+                sound = FromMemory(wave);
+                if (!Raylib.IsSoundValid(sound))
+                {
+                    Failed(clip, "its sound did not decode");
+                    sound = default;
+                }
+            }
+            else if (TryFullPath(clip, out var full))
             {
                 sound = Raylib.LoadSound(full);
                 if (!Raylib.IsSoundValid(sound))
@@ -91,6 +100,20 @@ public sealed class WindowAudioDevice : IAudioDevice, IDisposable
             }
         }
         return new StreamVoice(this, clip, music);
+    }
+
+    private static Sound FromMemory(byte[] wave)
+    {
+        var decoded = Raylib.LoadWaveFromMemory(".wav", wave);
+        try
+        {
+            return Raylib.IsWaveValid(decoded) ? Raylib.LoadSoundFromWave(decoded) : default;
+        }
+        finally
+        {
+            if (Raylib.IsWaveValid(decoded))
+                Raylib.UnloadWave(decoded);
+        }
     }
 
     private bool TryFullPath(AudioClip clip, out string full)

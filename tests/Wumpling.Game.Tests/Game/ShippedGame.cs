@@ -8,9 +8,11 @@ namespace Wumpling.Game.Tests.Game;
 /// <summary>The shipped game scene (build index 1) on a fresh game host, run until its first level is placed and takes taps.</summary>
 internal static class ShippedGame
 {
-    public static GameHost Launch(KeyValueStore? store = null)
+    /// <summary>The game launched; <paramref name="prepare"/> sets its stage up before the scene's objects are made.</summary>
+    public static GameHost Launch(KeyValueStore? store = null, Action<Engine.Core.Stage>? prepare = null)
     {
         var game = Load(store);
+        prepare?.Invoke(game.Stage);
         // The start sequence places the level with UI input off and turns it on two frames later.
         Assert.True(game.StepUntilReal(() => game.Stage.FindFirst<StoryController>() is not null && game.Stage.UiInput.Enabled),
             "no level was placed: " + game.Stage.Scenes.LastFailure);
