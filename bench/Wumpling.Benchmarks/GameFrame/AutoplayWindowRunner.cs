@@ -71,7 +71,10 @@ public static class AutoplayWindowRunner
             var autoplayer = new Autoplayer(stage, seed: 1);
             window.Attach(stage);
             var loop = new WindowFrameLoop(window, new WindowOptions { FixedFrameSeconds = FrameSeconds, BeforeStep = autoplayer.BeforeFrame });
-            return Measure(loop, stage, frames, recordAt);
+            var result = Measure(loop, stage, frames, recordAt);
+            var pictures = window.Pictures!;
+            Console.WriteLine($"pictures: {pictures.DecodedOnWorker} decoded ahead on a worker ({pictures.WaitedFor} drawn before they were ready), {pictures.DecodedOnWindowThread} decoded on the window thread");
+            return result;
         }
         finally
         {

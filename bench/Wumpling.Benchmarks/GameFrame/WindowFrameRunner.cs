@@ -79,7 +79,7 @@ public static class WindowFrameRunner
             bareFrames[i] = new BareFrame();
         }
 
-        // Warm up headless, then one painted round of every level: pictures loaded and smoothed, lists grown,
+        // Warm up headless, then one painted round of every level: pictures uploaded, lists grown,
         // and every texture the stretches draw seen, so the bare loop can load them all before it starts.
         game.WarmUp();
         for (var i = 0; i < levels; i++)
@@ -88,7 +88,7 @@ public static class WindowFrameRunner
             for (var f = 0; f < BusyGame.StretchFrames; f++)
             {
                 GameFrame(game, painter);
-                painter.MakeMipmaps();
+                painter.UploadPictures();
                 Copy(game.DrawList, recorded[f]);
                 EngineOnlyFrame(recorded[f], painter);
                 recorder.Record(game.DrawList, CanvasArea(), Bars, bareFrames[f]);

@@ -29,6 +29,25 @@ public sealed class AssetLibrary
     /// <summary>The assets folder, full path.</summary>
     public string Root { get; }
 
+    /// <summary>
+    /// Raised once for each asset when it is first loaded, on the thread that loaded it (a worker while a scene
+    /// decodes in the background): a backend can start preparing what the asset needs, such as a picture's
+    /// pixels, before anything draws it. Handlers must be thread-safe and quick.
+    /// </summary>
+    public event Action<IAsset>? Loaded;
+
+    /// <summary>The assets loaded so far, for a backend that subscribes to <see cref="Loaded"/> late.</summary>
+    public IReadOnlyList<IAsset> LoadedSoFar()
+    {
+        var found = new List<IAsset>();
+        foreach (var lazy in _cache.Values)
+        {
+            if (lazy.IsValueCreated)
+                found.Add(lazy.Value);
+        }
+        return found;
+    }
+
     /// <summary>Sets how assets of kind <typeparamref name="T"/> are read from a path under the root.</summary>
     public void RegisterLoader<T>(Func<AssetLibrary, string, T> loader) where T : class, IAsset
     {
@@ -48,7 +67,12 @@ public sealed class AssetLibrary
         var normalised = Normalise(path);
         if (!_loaders.TryGetValue(assetType, out var loader))
             throw new AssetLoadException($"no loader for assets of kind {assetType.Name} ('{normalised}')");
-        var lazy = _cache.GetOrAdd((assetType, normalised), key => new Lazy<IAsset>(() => loader(this, key.Item2)));
+        var lazy = _cache.GetOrAdd((assetType, normalised), key => new Lazy<IAsset>(() =>
+        {
+            var asset = loader(this, key.Item2);
+            Loaded?.Invoke(asset);
+            return asset;
+        }));
         try
         {
             return lazy.Value;

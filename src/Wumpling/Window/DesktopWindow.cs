@@ -39,6 +39,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The painter of the attached stage's draw lists.</summary>
     internal DrawListPainter Painter => _painter ?? throw new InvalidOperationException("the window is not open or has no stage");
 
+    /// <summary>The attached stage's pictures: how many were decoded ahead on the worker and how many on the window thread.</summary>
+    public TextureCache? Pictures => _painter?.Textures;
+
     /// <summary>The attached stage.</summary>
     internal Stage Stage => _stage ?? throw new InvalidOperationException("the window has no stage");
 
@@ -225,7 +228,11 @@ public sealed class DesktopWindow : IDisposable
         if (!_open)
             return;
         if (_painter is not null)
+        {
+            var pictures = _painter.Textures;
+            _stage?.Log.Info($"pictures: {pictures.DecodedOnWorker} decoded ahead on a worker ({pictures.WaitedFor} drawn before they were ready), {pictures.DecodedOnWindowThread} on the window thread");
             _painter.Dispose();
+        }
         else
             _font?.Dispose();
         _painter = null;

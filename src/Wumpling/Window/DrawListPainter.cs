@@ -349,12 +349,8 @@ public sealed class DrawListPainter : IDisposable
 
     private static byte ToByte(float v) => float.IsNaN(v) ? (byte)0 : (byte)float.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
-    /// <summary>Smooths the pictures and glyphs loaded so far (a few pictures a frame, so no frame stalls long).</summary>
-    public void MakeMipmaps()
-    {
-        Font.MakeMipmaps();
-        Textures.MakeMipmaps(4);
-    }
+    /// <summary>Uploads pictures decoded on the worker since the last call, within a budget, so no frame stalls long.</summary>
+    public void UploadPictures() => Textures.Upload();
 
     public void Dispose()
     {

@@ -5,7 +5,7 @@ namespace Wumpling.Window;
 
 /// <summary>
 /// The game's TTF font, rasterised once at a large size with the codepoints of <see cref="Codepoints.FontSet"/>
-/// and drawn scaled down (through mipmaps once <see cref="MakeMipmaps"/> has run). Text is handed to native code as codepoints only.
+/// and drawn scaled down through its mipmaps, made with the atlas off the window's thread. Text is handed to native code as codepoints only.
 /// </summary>
 public sealed unsafe class GameFont : IDisposable
 {
@@ -14,7 +14,6 @@ public sealed unsafe class GameFont : IDisposable
 
     private Font _font;
     private bool _owned;
-    private bool _hasMipmaps;
 
     private GameFont(Font font, bool owned, GlyphMetrics metrics)
     {
@@ -51,6 +50,8 @@ public sealed unsafe class GameFont : IDisposable
             return null;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, RasterSize, GlyphPadding, 0);
+        // Small text stays smooth through the atlas's mipmaps; made here, the window thread only uploads them.
+        Raylib.ImageMipmaps(ref atlas);
         // Measuring thousands of glyphs takes a moment: do it here, not on the window's thread.
         var metrics = ReadMetrics(RasterSize, glyphs, recs, set.Length);
         return new Rasterised((nint)glyphs, (nint)recs, set.Length, atlas, metrics);
@@ -80,7 +81,7 @@ public sealed unsafe class GameFont : IDisposable
             Raylib.UnloadImage(r.Atlas);
             if (Raylib.IsFontValid(font))
             {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
                 return new GameFont(font, true, r.Metrics);
             }
             Raylib.UnloadFont(font);
@@ -116,19 +117,6 @@ public sealed unsafe class GameFont : IDisposable
             return;
         fixed (int* p = codepoints)
             Raylib.DrawTextCodepoints(_font, p, codepoints.Length, position, fontSize, 0f, tint);
-    }
-
-    /// <summary>
-    /// Makes the glyph atlas's mipmaps so small text stays smooth; done after the first frame, as on a software
-    /// renderer it takes a moment.
-    /// </summary>
-    public void MakeMipmaps()
-    {
-        if (!_owned || _hasMipmaps)
-            return;
-        _hasMipmaps = true;
-        Raylib.GenTextureMipmaps(ref _font.Texture);
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
     }
 
     public void Dispose()

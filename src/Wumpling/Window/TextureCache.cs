@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Threading.Channels;
 using Raylib_cs;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Media;
@@ -5,90 +7,218 @@ using Wumpling.Engine.Media;
 namespace Wumpling.Window;
 
 /// <summary>
-/// Textures made from sprites' PNG files, loaded on first draw and kept until the window closes. A file that
-/// does not load is remembered as missing (and logged once) so it is not retried every frame.
-/// <para>Mipmaps (smooth pictures drawn smaller than their pixels) are made later, by <see cref="MakeMipmaps"/>:
-/// on a software renderer making them costs a noticeable pause, which must not hold up the first frame.</para>
+/// Textures made from sprites' PNG files, kept until the window closes. A picture is decoded, with its
+/// mipmaps (smooth when drawn smaller than its pixels), on a worker as soon as its sprite is known
+/// (<see cref="Prefetch"/>: every sprite of a scene is known once the scene decodes, so the game scene's
+/// pictures are ready during the loading screen), and the window thread only uploads the pixels, a few
+/// pictures a frame (<see cref="Upload"/>). A picture drawn before its decode is done waits for it; one that was
+/// never prefetched is decoded on the window thread and counted (<see cref="DecodedOnWindowThread"/>).
+/// A file that does not load is remembered as missing (and logged once) so it is not retried every frame.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
+    /// <summary>At most this many pixel bytes are uploaded by one <see cref="Upload"/>, beyond its first picture.</summary>
+    public const int UploadBudgetBytes = 4 << 20;
+
     private readonly AssetLibrary _assets;
     private readonly Log _log;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-    private readonly List<string> _needMipmaps = new();
+    // Every path ever asked for, so each is decoded once; the decoded pictures wait in _decoded for upload.
+    private readonly ConcurrentDictionary<string, Decode> _requested = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<Decode> _decoded = new();
+    private readonly Channel<Decode> _toDecode = Channel.CreateUnbounded<Decode>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _worker;
+    private int _decodedOnWorker;
+    private volatile bool _disposed;
 
+    /// <summary>A cache of the pictures of <paramref name="assets"/>: every sprite it has loaded or loads from now on is prefetched.</summary>
     public TextureCache(AssetLibrary assets, Log log)
     {
         _assets = assets ?? throw new ArgumentNullException(nameof(assets));
         _log = log ?? throw new ArgumentNullException(nameof(log));
+        _worker = Task.Run(DecodeQueued);
+        assets.Loaded += OnAssetLoaded;
+        foreach (var asset in assets.LoadedSoFar())
+            OnAssetLoaded(asset);
     }
 
     public int Count => _textures.Count;
+
+    /// <summary>Pictures decoded on the worker so far.</summary>
+    public int DecodedOnWorker => Volatile.Read(ref _decodedOnWorker);
+
+    /// <summary>Pictures decoded on the window thread because they were drawn without being prefetched.</summary>
+    public int DecodedOnWindowThread { get; private set; }
+
+    /// <summary>Pictures drawn while the worker was still decoding them, so the window thread waited.</summary>
+    public int WaitedFor { get; private set; }
+
+    /// <summary>
+    /// Starts decoding the picture at <paramref name="assetPath"/> on the worker, unless it is already asked
+    /// for. Safe from any thread; never throws (a bad path is reported when the picture is drawn).
+    /// </summary>
+    public void Prefetch(string assetPath)
+    {
+        if (_disposed || string.IsNullOrEmpty(assetPath))
+            return;
+        var job = new Decode(assetPath);
+        if (_requested.TryAdd(assetPath, job))
+            _toDecode.Writer.TryWrite(job);
+    }
+
+    private void OnAssetLoaded(IAsset asset)
+    {
+        if (asset is Sprite sprite)
+            Prefetch(sprite.AssetPath);
+    }
 
     /// <summary>The texture of the picture at <paramref name="assetPath"/>; false when its file does not load.</summary>
     public bool TryGet(string assetPath, out Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(assetPath);
-        if (!_textures.TryGetValue(assetPath, out texture))
+        if (_textures.TryGetValue(assetPath, out texture))
+            return texture.Id != 0;
+        if (_requested.TryGetValue(assetPath, out var job))
         {
-            texture = Load(assetPath);
-            _textures[assetPath] = texture;
+            // Drawn before its upload came round: wait for the worker rather than decode it a second time.
+            if (!job.Done.IsSet)
+            {
+                WaitedFor++;
+                job.Done.Wait();
+            }
         }
+        else
+        {
+            job = new Decode(assetPath);
+            _requested[assetPath] = job;
+            Run(job);
+            DecodedOnWindowThread++;
+        }
+        texture = Make(job);
         return texture.Id != 0;
     }
 
-    private Texture2D Load(string assetPath)
+    /// <summary>Uploads pictures the worker has decoded: at least one, then up to <see cref="UploadBudgetBytes"/>.</summary>
+    public void Upload()
     {
-        string full;
-        try
+        var bytes = 0;
+        while (bytes < UploadBudgetBytes && _decoded.TryPeek(out var job))
         {
-            full = _assets.FullPath(assetPath);
+            _decoded.TryDequeue(out _);
+            if (_textures.ContainsKey(job.AssetPath))
+                continue;
+            bytes += job.Image.Width * job.Image.Height * 4;
+            Make(job);
         }
-        catch (AssetLoadException e)
+    }
+
+    /// <summary>Makes the texture of a decoded picture on the window thread, or remembers it as missing.</summary>
+    private Texture2D Make(Decode job)
+    {
+        if (_textures.TryGetValue(job.AssetPath, out var made))
+            return made;
+        Texture2D texture = default;
+        if (job.Failure is { } failure)
         {
-            _log.Warning($"the picture '{assetPath}' is not drawn: {e.Message}");
-            return default;
+            _log.Warning($"the picture '{job.AssetPath}' is not drawn: {failure}");
         }
-        if (!File.Exists(full))
+        else
         {
-            _log.Warning($"the picture '{assetPath}' is not drawn: there is no file '{full}'");
-            return default;
+            texture = Raylib.LoadTextureFromImage(job.Image);
+            Raylib.UnloadImage(job.Image);
+            job.Image = default;
+            if (Raylib.IsTextureValid(texture))
+            {
+                Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            }
+            else
+            {
+                _log.Warning($"the picture '{job.AssetPath}' is not drawn: its texture could not be made");
+                texture = default;
+            }
         }
-        var texture = Raylib.LoadTexture(full);
-        if (!Raylib.IsTextureValid(texture))
-        {
-            _log.Warning($"the picture '{assetPath}' is not drawn: '{full}' did not decode as a PNG");
-            return default;
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        _needMipmaps.Add(assetPath);
+        _textures[job.AssetPath] = texture;
         return texture;
     }
 
-    /// <summary>Gives up to <paramref name="max"/> textures loaded since the last call their mipmaps.</summary>
-    public void MakeMipmaps(int max = int.MaxValue)
+    private async Task DecodeQueued()
     {
-        var n = Math.Min(max, _needMipmaps.Count);
-        for (var i = 0; i < n; i++)
+        await foreach (var job in _toDecode.Reader.ReadAllAsync().ConfigureAwait(false))
         {
-            var path = _needMipmaps[i];
-            if (!_textures.TryGetValue(path, out var texture) || texture.Id == 0)
+            if (_disposed)
+            {
+                job.Done.Set();
                 continue;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            _textures[path] = texture;
+            }
+            Run(job);
+            Interlocked.Increment(ref _decodedOnWorker);
+            _decoded.Enqueue(job);
         }
-        _needMipmaps.RemoveRange(0, n);
+    }
+
+    /// <summary>Reads and decodes the file of <paramref name="job"/> with its mipmaps; needs no window.</summary>
+    private void Run(Decode job)
+    {
+        try
+        {
+            var full = _assets.FullPath(job.AssetPath);
+            if (!File.Exists(full))
+            {
+                job.Failure = $"there is no file '{full}'";
+                return;
+            }
+            var image = Raylib.LoadImage(full);
+            if (!Raylib.IsImageValid(image))
+            {
+                job.Failure = $"'{full}' did not decode as a PNG";
+                return;
+            }
+            Raylib.ImageMipmaps(ref image);
+            job.Image = image;
+        }
+        catch (AssetLoadException e)
+        {
+            job.Failure = e.Message;
+        }
+        finally
+        {
+            job.Done.Set();
+        }
     }
 
     public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _assets.Loaded -= OnAssetLoaded;
+        _toDecode.Writer.TryComplete();
+        _worker.Wait();
+        foreach (var job in _requested.Values)
+        {
+            job.Done.Wait();
+            if (job.Image.Width > 0)
+                Raylib.UnloadImage(job.Image);
+            job.Done.Dispose();
+        }
         foreach (var t in _textures.Values)
         {
             if (t.Id != 0)
                 Raylib.UnloadTexture(t);
         }
         _textures.Clear();
+    }
+
+    /// <summary>One picture's decode: its pixels once done, or why there are none.</summary>
+    private sealed class Decode(string assetPath)
+    {
+        public string AssetPath { get; } = assetPath;
+
+        public ManualResetEventSlim Done { get; } = new();
+
+        public Image Image;
+
+        public string? Failure;
     }
 }

@@ -89,7 +89,7 @@ public sealed class WindowFrameLoop
         if (_frames == 1)
             FirstFramePresented();
         else
-            painter.MakeMipmaps();
+            painter.UploadPictures();
         return true;
     }
 

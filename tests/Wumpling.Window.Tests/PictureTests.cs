@@ -1,0 +1,23 @@
+namespace Wumpling.Window.Tests;
+
+/// <summary>The window decodes pictures on a worker ahead of play, never on the thread that paints the frames.</summary>
+public sealed class PictureTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("wumpling-pictures-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [WindowFact]
+    public void Every_picture_of_a_level_is_decoded_ahead_and_none_on_the_window_thread()
+    {
+        using var game = GameProcess.Start("--data-dir", _dir, "--autoplay");
+        // By the end of the first answer's timeline the level's characters, props and answer pictures have all been drawn.
+        Assert.True(game.WaitForLine("hatch_1st_Scene_2 is now stopped", GameProcess.Patience), $"the first answer never played:\n{game.Output}");
+        Assert.Equal(0, game.Quit(GameProcess.Patience));
+
+        var line = game.Output.Split('\n').Single(l => l.Contains("pictures: ", StringComparison.Ordinal));
+        var ahead = int.Parse(line[(line.IndexOf("pictures: ", StringComparison.Ordinal) + "pictures: ".Length)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(ahead >= 10, $"too few pictures were decoded ahead: {line}");
+        Assert.EndsWith(", 0 on the window thread", line.TrimEnd(), StringComparison.Ordinal);
+    }
+}
