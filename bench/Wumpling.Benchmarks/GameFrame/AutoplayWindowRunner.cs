@@ -7,6 +7,7 @@ using Wumpling.Engine.Media;
 using Wumpling.Engine.Storage;
 using Wumpling.Engine.Ui;
 using Wumpling.Game;
+using Wumpling.Testing;
 using Wumpling.Window;
 
 namespace Wumpling.Benchmarks.GameFrame;
@@ -64,7 +65,7 @@ public static class AutoplayWindowRunner
                 return 1;
             using var stage = new Stage(log, KeyValueStore.Open(DataDirectory.StorePath(data), log))
             {
-                Assets = new AssetLibrary(BusyGame.AssetsRoot()),
+                Assets = new AssetLibrary(RepositoryAssets.Root),
             };
             WumplingGame.Install(stage);
             stage.Scenes.Load(0);

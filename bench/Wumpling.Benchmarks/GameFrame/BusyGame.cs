@@ -4,6 +4,7 @@ using Wumpling.Engine.Hosting;
 using Wumpling.Engine.Media;
 using Wumpling.Engine.Motion;
 using Wumpling.Game;
+using Wumpling.Testing;
 
 namespace Wumpling.Benchmarks.GameFrame;
 
@@ -25,7 +26,7 @@ internal sealed class BusyGame : IDisposable
     public BusyGame(ITextMeasurer? measurer = null)
     {
         Host = new TestHost(frameSeconds: FrameSeconds);
-        Stage.Assets = new AssetLibrary(AssetsRoot());
+        Stage.Assets = new AssetLibrary(RepositoryAssets.Root);
         if (measurer is not null)
             Stage.Drawing.TextMeasurer = measurer;
         WumplingGame.Install(Stage);
@@ -122,18 +123,6 @@ internal sealed class BusyGame : IDisposable
                 return true;
         }
         return false;
-    }
-
-    /// <summary>The repository's assets folder, found above the program's folder.</summary>
-    public static string AssetsRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "scenes", "game.json")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("no assets folder with scenes/game.json above " + AppContext.BaseDirectory);
     }
 
     public void Dispose() => Host.Dispose();

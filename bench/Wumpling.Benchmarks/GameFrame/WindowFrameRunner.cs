@@ -7,6 +7,7 @@ using Wumpling.Engine.Core;
 using Wumpling.Engine.Drawing;
 using Wumpling.Engine.Media;
 using Wumpling.Engine.Ui;
+using Wumpling.Testing;
 using Wumpling.Window;
 
 namespace Wumpling.Benchmarks.GameFrame;
@@ -38,7 +39,7 @@ public static class WindowFrameRunner
             return 1;
         }
 
-        var assets = BusyGame.AssetsRoot();
+        var assets = RepositoryAssets.Root;
         var fontPath = Path.Combine(assets, "fonts/Comfortaa-Bold.ttf");
         var glyphs = GameFont.RasteriseAsync(fontPath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

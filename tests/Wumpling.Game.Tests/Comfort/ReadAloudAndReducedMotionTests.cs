@@ -18,7 +18,7 @@ public sealed class ReadAloudAndReducedMotionTests
     }
 
     /// <summary>Plays the first level to its end, answering A each time; the frame callback sees every frame.</summary>
-    private static void PlayFirstLevel(GameHost game, Action? everyFrame = null)
+    private static void PlayFirstLevel(GameTestHost game, Action? everyFrame = null)
     {
         Assert.True(game.Host.StepUntil(() =>
         {
@@ -78,7 +78,7 @@ public sealed class ReadAloudAndReducedMotionTests
     [Fact]
     public void Reduced_motion_keeps_the_story_log_and_jumps_every_panel_instead_of_sliding_it()
     {
-        List<string> Story(GameHost game) =>
+        List<string> Story(GameTestHost game) =>
             game.Host.Captured.Entries.Select(e => $"{e.Frame} {e.Message}").Where(m => !m.EndsWith("Reduced motion is on", StringComparison.Ordinal)).ToList();
 
         List<string> normal;

@@ -12,7 +12,7 @@ public sealed class LevelToysTests
 {
     private const int Hatching = 0, Breakfast = 1, Bath = 2, Airport = 3, Birthday = 4;
 
-    private static GameHost At(int level)
+    private static GameTestHost At(int level)
     {
         var store = KeyValueStore.InMemory();
         store.SetInt("LevelIndex", level);
@@ -21,12 +21,12 @@ public sealed class LevelToysTests
         return game;
     }
 
-    private static T Toy<T>(GameHost game) where T : Component =>
+    private static T Toy<T>(GameTestHost game) where T : Component =>
         game.Stage.FindFirst<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in this level");
 
-    private static Vector2 ScreenOf(GameHost game, SceneObject o) => game.Stage.Cameras.Main!.WorldToScreen(o.Placement.Position);
+    private static Vector2 ScreenOf(GameTestHost game, SceneObject o) => game.Stage.Cameras.Main!.WorldToScreen(o.Placement.Position);
 
-    private static void Drag(GameHost game, Vector2 from, Vector2 to, int steps = 10)
+    private static void Drag(GameTestHost game, Vector2 from, Vector2 to, int steps = 10)
     {
         game.Host.Press(from);
         for (var i = 1; i <= steps; i++)

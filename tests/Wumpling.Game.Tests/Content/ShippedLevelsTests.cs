@@ -5,6 +5,7 @@ using Wumpling.Engine.Media;
 using Wumpling.Engine.Motion;
 using Wumpling.Engine.Scenes;
 using Wumpling.Engine.Ui;
+using Wumpling.Game.Tests.Game;
 
 namespace Wumpling.Game.Tests.Content;
 
@@ -24,8 +25,8 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void Every_level_has_three_steps_whose_timelines_follow_the_naming_rule_and_animate_its_own_objects()
     {
-        using var game = new ShippedGame();
-        var manager = game.Start();
+        using var game = ShippedGame.Load();
+        var manager = Start(game);
 
         Assert.True(manager.isGameInitialized);
         Assert.True(manager.gamelevelScene.Length >= 3, "at least three levels");
@@ -73,8 +74,8 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void Tapping_answers_and_the_next_level_button_plays_every_level_and_wraps_to_the_first_without_faults()
     {
-        using var game = new ShippedGame();
-        var manager = game.Start();
+        using var game = ShippedGame.Load();
+        var manager = Start(game);
         var host = game.Host;
         var levels = manager.gamelevelScene.Length;
         var next = manager.gameplayView!.nextLevelButton!;
@@ -135,63 +136,13 @@ public sealed class ShippedLevelsTests
         _ => throw new InvalidOperationException($"unknown controller {c.GetType().Name}"),
     };
 
-    /// <summary>A test host running the shipped game scene from the repository's assets.</summary>
-    private sealed class ShippedGame : IDisposable
+    /// <summary>Runs the loaded shipped game scene until its start sequence has placed the first level.</summary>
+    private static GameManager Start(GameTestHost game)
     {
-        public ShippedGame()
-        {
-            Reset();
-            Host = new TestHost();
-            GameContext.Attach(Host.Stage);
-        }
-
-        public TestHost Host { get; }
-
-        public Stage Stage => Host.Stage;
-
-        /// <summary>Loads the game scene and runs until its start sequence has placed the first level.</summary>
-        public GameManager Start()
-        {
-            var registry = new ComponentRegistry();
-            EngineComponents.Register(registry);
-            GameComponents.Register(registry);
-            Stage.Assets = new AssetLibrary(AssetsRoot());
-            Stage.Scenes.Source = new FileSceneSource(Stage.Assets, registry, WumplingGame.Scenes);
-            Stage.Scenes.Load(1);
-            for (var i = 0; i < 3000 && Stage.FindAll<StoryController>().Count == 0; i++)
-            {
-                Host.Step();
-                Thread.Sleep(1);
-            }
-            Assert.Null(Stage.Scenes.LastFailure);
-            Assert.NotEmpty(Stage.FindAll<StoryController>());
-            return Assert.Single(Stage.FindAll<GameManager>());
-        }
-
-        private static string AssetsRoot()
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "assets");
-                if (File.Exists(Path.Combine(candidate, "scenes", "game.json")))
-                    return candidate;
-            }
-            throw new DirectoryNotFoundException("the repository's assets folder was not found above the test's folder");
-        }
-
-        private static void Reset()
-        {
-            GameManager.Instance = null;
-            UIManager.instance = null;
-            UIManager.m_baseScreens = null;
-            UIManager.m_screenMapping = null;
-        }
-
-        public void Dispose()
-        {
-            Host.Dispose();
-            GameContext.Detach(Host.Stage);
-            Reset();
-        }
+        game.StepUntilReal(() => game.Stage.FindAll<StoryController>().Count > 0);
+        Assert.Null(game.Stage.Scenes.LastFailure);
+        Assert.NotEmpty(game.Stage.FindAll<StoryController>());
+        return Assert.Single(game.Stage.FindAll<GameManager>());
     }
+
 }

@@ -28,7 +28,7 @@ internal sealed class EconomyFixture : IDisposable
     public string StorePath => Path.Combine(_root, "data", "settings.json");
 
     /// <summary>A new host attached as the game's stage, over the store file as it is on disk now.</summary>
-    public GameHost Run() => new(KeyValueStore.Open(StorePath, new Log()));
+    public GameTestHost Run() => new(KeyValueStore.Open(StorePath, new Log()));
 
     /// <summary>A cell model read through the asset library from a file with <paramref name="json"/> in it.</summary>
     public CellValidation Cell(string json, string name = "cell") =>

@@ -11,7 +11,7 @@ public sealed class ClickPopTests
     [Fact]
     public void A_second_pop_cancels_the_first_and_only_its_action_runs_a_fifth_of_a_second_later()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var button = game.Stage.CreateObject("Button");
         button.Placement.LocalScale = new Vector3(3f, 2f, 1f);
         var done = new List<string>();
@@ -34,7 +34,7 @@ public sealed class ClickPopTests
     [Fact]
     public void The_pop_stops_the_objects_own_effects_without_their_actions()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var button = game.Stage.CreateObject("Button", null, isUi: true);
         var image = button.AddComponent<UiImage>();
         var label = game.Stage.CreateObject("Label", button, isUi: true).AddComponent<UiText>();
@@ -57,7 +57,7 @@ public sealed class ClickPopTests
     [Fact]
     public void The_shake_pop_keeps_other_tweens_and_leaves_the_object_large_and_turned()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var button = game.Stage.CreateObject("Button");
         button.Placement.LocalRotation = new Vector3(5f, 6f, 90f);
         var move = game.Stage.Tweens.MoveX(button, 10f, 0.1f);

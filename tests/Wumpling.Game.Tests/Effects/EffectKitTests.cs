@@ -13,7 +13,7 @@ public sealed class EffectKitTests
     [Fact]
     public void The_shake_sequence_waits_in_real_time_and_restores_the_rotation_exactly()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var runner = game.Add<Runner>("runner");
         var target = game.Stage.CreateObject("Target");
         var before = new Vector3(12.5f, -3f, 33.3f);
@@ -47,7 +47,7 @@ public sealed class EffectKitTests
     [InlineData(1f, -0.1f)]
     public void The_shake_sequence_needs_a_positive_time_and_no_negative_delay(float time, float delay)
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var target = game.Stage.CreateObject("Target");
         Assert.Throws<ArgumentOutOfRangeException>(() => EffectsUtil.ShakeOjectEffect(target, delay, time, null));
     }
@@ -55,7 +55,7 @@ public sealed class EffectKitTests
     [Fact]
     public void The_button_shine_loops_until_cancelled_by_its_id()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var shine = game.Stage.CreateObject("Shine", null, isUi: true).UiRect!;
         shine.AnchoredPosition = new Vector2(50f, 7f);
         var done = 0;
@@ -77,7 +77,7 @@ public sealed class EffectKitTests
     [Fact]
     public void The_text_shine_rests_in_the_middle_and_its_id_names_only_the_first_sweep()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var shine = game.Stage.CreateObject("Shine", null, isUi: true).UiRect!;
         var done = 0;
 
@@ -96,7 +96,7 @@ public sealed class EffectKitTests
     [Fact]
     public void The_splash_keeps_its_alpha_for_the_delay_then_jumps_to_opaque_and_fades_out()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var image = game.Stage.CreateObject("Splash", null, isUi: true).AddComponent<UiImage>();
         image.Color = new Color(0.2f, 0.4f, 0.6f, 0f);
         var done = 0;
@@ -118,7 +118,7 @@ public sealed class EffectKitTests
     [InlineData(false, -0.1f)]
     public void Fades_pass_their_end_and_take_the_authored_colour(bool show, float endAlpha)
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var overlay = game.Stage.CreateObject("Fade", null, isUi: true);
         var fade = overlay.AddComponent<FadeScreen>();
         fade.image = overlay.AddComponent<UiImage>();
@@ -142,7 +142,7 @@ public sealed class EffectKitTests
     [Fact]
     public void The_panel_animation_replays_every_five_seconds_unless_its_controller_is_off()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var panel = game.Stage.CreateObject("Panel");
         var states = panel.AddComponent<AnimationStates>();
         states.states.Add(new AnimationState
@@ -175,7 +175,7 @@ public sealed class EffectKitTests
     [Fact]
     public void The_gameplay_effects_turn_the_image_and_pulse_the_texts_back_to_their_size()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var effects = game.Add<GameplayEffects>("effects");
         effects.rotationSpeedImage = game.Stage.CreateObject("Spin", null, isUi: true).AddComponent<UiImage>();
         effects.rotationSpeedText = game.Stage.CreateObject("Speed", null, isUi: true).AddComponent<UiText>();

@@ -56,7 +56,7 @@ public sealed class TweenQueueTests
     [Fact]
     public void Tweens_whose_completion_calls_next_run_one_after_another()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var target = game.Stage.CreateObject("Target");
         var tweens = game.Stage.Tweens;
         var queue = new TweenQueue(false);

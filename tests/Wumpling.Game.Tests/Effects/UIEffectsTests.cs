@@ -34,7 +34,7 @@ public sealed class UIEffectsTests
             Effects.shineEffect = shine.UiRect;
         }
 
-        public GameHost Game { get; } = new();
+        public GameTestHost Game { get; } = new();
 
         public Stage Stage => Game.Stage;
 

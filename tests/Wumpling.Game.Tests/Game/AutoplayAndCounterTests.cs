@@ -54,7 +54,7 @@ public sealed class AutoplayAndCounterTests
     [Fact]
     public void The_counters_do_nothing_without_a_game_manager()
     {
-        using var host = new GameHost();
+        using var host = new GameTestHost();
         var label = host.Stage.CreateObject("Label", null, isUi: true).AddComponent<UiText>();
         label.Text = "as authored";
         host.Stage.CreateObject("Gems").AddComponent<UserGemsTextAutoUpdate>().totalGemsText = label;

@@ -8,7 +8,7 @@ public sealed class DataManagerTests
     [Fact]
     public void A_store_never_written_reads_every_setting_as_on_and_level_zero()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         foreach (var key in new[] { "LevelIndex", Constants.SOUND, Constants.MUSIC, Constants.HAPTIC, Constants.NOTIFICATION })
             Assert.Equal(0, DataManager.GetInt(key, 0));
         Assert.Equal("", DataManager.GetString(Constants.GAMEDATA));
@@ -18,7 +18,7 @@ public sealed class DataManagerTests
     [Fact]
     public void Dates_are_stored_in_the_invariant_pattern_whatever_the_culture()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         using var culture = new CultureScope(new CultureInfo("ar-SA"));
         var when = new DateTime(2024, 3, 7, 21, 5, 9);
 
@@ -32,7 +32,7 @@ public sealed class DataManagerTests
     [Fact]
     public void A_missing_or_unreadable_date_answers_the_default()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var fallback = new DateTime(2001, 1, 1);
         Assert.Equal(fallback, DataManager.GetDate("absent", fallback));
         DataManager.SetString("bad", "2024-03-07");
@@ -51,7 +51,7 @@ public sealed class DataManagerTests
     [InlineData(-1, true, false)]
     public void GetBool_is_true_exactly_when_the_integer_is_one(int? stored, bool defaultValue, bool expected)
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         if (stored is { } v)
             DataManager.SetInt("flag", v);
         Assert.Equal(expected, DataManager.GetBool("flag", defaultValue));
@@ -60,7 +60,7 @@ public sealed class DataManagerTests
     [Fact]
     public void SetBool_stores_one_and_zero()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         DataManager.SetBool("t", true);
         DataManager.SetBool("f", false);
         Assert.Equal((1, 0), (DataManager.GetInt("t", -1), DataManager.GetInt("f", -1)));
@@ -76,7 +76,7 @@ public sealed class DataManagerTests
     [InlineData("99999999999999999999999999999999", "ml")]
     public void Numbers_that_do_not_parse_answer_their_default(string text, string fallsBack)
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         DataManager.SetString("n", text);
         Assert.Equal(fallsBack.Contains('m'), DataManager.GetDecimal("n", 7.5m) == 7.5m);
         Assert.Equal(fallsBack.Contains('d'), DataManager.GetDouble("n", 2.25d) == 2.25d);
@@ -86,7 +86,7 @@ public sealed class DataManagerTests
     [Fact]
     public void Numbers_round_trip_as_invariant_text_under_a_comma_culture()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         using var culture = new CultureScope(CultureScope.CommaDecimal());
 
         DataManager.SetDecimal("m", 1234.5678m);
@@ -111,7 +111,7 @@ public sealed class DataManagerTests
     [Fact]
     public void The_user_group_is_random_from_zero_to_three_until_one_is_stored()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var seen = new HashSet<int>();
         for (var i = 0; i < 200; i++)
             seen.Add(DataManagerExtension.GetUserGroupForExtraBalls());
@@ -126,7 +126,7 @@ public sealed class DataManagerTests
     [Fact]
     public void The_extension_sound_flag_is_its_own_key_and_on_when_absent()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         Assert.True(DataManagerExtension.SOUND);
         DataManagerExtension.SOUND = false;
         Assert.Equal(0, DataManager.GetInt("sound", -1));

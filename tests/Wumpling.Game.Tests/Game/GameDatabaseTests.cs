@@ -21,7 +21,7 @@ public sealed class GameDatabaseTests
     [Fact]
     public void The_record_is_written_as_exact_compact_json_in_field_order()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var db = game.Add<GameDatabase>();
         db.gameData = Record(10, -2, 3, 20, 0, 2147483647);
 
@@ -36,7 +36,7 @@ public sealed class GameDatabaseTests
     [Fact]
     public void Saving_then_loading_gives_back_all_six_fields()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var db = game.Add<GameDatabase>();
         db.gameData = Record(1, 2, 3, 4, 5, int.MinValue);
         db.SaveGameData();
@@ -55,7 +55,7 @@ public sealed class GameDatabaseTests
     [InlineData("{}", new[] { 0, 0, 0, 0, 0, 0 })]
     public void Loading_starts_fresh_from_nothing_and_leaves_missing_members_at_zero(string? stored, int[] expected)
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         if (stored is not null)
             game.Store.SetString("gameData", stored);
         var db = game.Add<GameDatabase>();
@@ -73,7 +73,7 @@ public sealed class GameDatabaseTests
     [InlineData("[1,2]")]
     public void Unreadable_text_is_kept_under_another_key_and_a_fresh_record_is_used(string stored)
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         game.Store.SetString("gameData", stored);
         var db = game.Add<GameDatabase>();
 
@@ -89,7 +89,7 @@ public sealed class GameDatabaseTests
     [Fact]
     public void A_second_unreadable_load_in_the_same_second_keeps_both_copies()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var db = game.Add<GameDatabase>();
         game.Store.SetString("gameData", "first");
         db.LoadGameData();
@@ -104,7 +104,7 @@ public sealed class GameDatabaseTests
     [Fact]
     public void Deleting_removes_the_key_and_keeps_the_record_in_memory()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var db = game.Add<GameDatabase>();
         db.gameData = Record(3, 0, 0, 4, 0, 0);
         db.SaveGameData();
@@ -118,7 +118,7 @@ public sealed class GameDatabaseTests
     [Fact]
     public void The_level_index_is_read_and_written_in_the_store_directly()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var db = game.Add<GameDatabase>();
         db.levelIndex = 4;
         Assert.Equal(4, game.Store.GetInt("LevelIndex"));
@@ -133,7 +133,7 @@ public sealed class GameDatabaseTests
     [InlineData("only", new[] { "only" })]
     public void Facts_are_the_non_empty_pieces_between_line_feeds(string text, string[] expected)
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var db = game.Add<GameDatabase>();
         db.FactsData = new TextAsset("text/facts.txt", text);
 
@@ -148,7 +148,7 @@ public sealed class GameDatabaseTests
     [Fact]
     public void Facts_without_a_file_are_empty_and_say_so()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var db = game.Add<GameDatabase>();
         db.InitFacts();
         Assert.Empty(db.factsList!);

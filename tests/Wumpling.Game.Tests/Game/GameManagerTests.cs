@@ -307,7 +307,7 @@ public sealed class GameManagerTests
     [InlineData(90000f, "1h")]
     public void TimeDisplay_shows_the_largest_unit_alone(float seconds, string shown)
     {
-        using var host = new GameHost();
+        using var host = new GameTestHost();
         var manager = host.Add<GameManager>();
         var label = host.Stage.CreateObject("Time", null, isUi: true).AddComponent<UiText>();
 
@@ -325,7 +325,7 @@ public sealed class GameManagerTests
     [InlineData(90000d, "1d 1h")]
     public void TimeDisplayData_shows_days_and_hours_minutes_and_seconds_or_a_clock(double seconds, string shown)
     {
-        using var host = new GameHost();
+        using var host = new GameTestHost();
         var manager = host.Add<GameManager>();
         var label = host.Stage.CreateObject("Time", null, isUi: true).AddComponent<UiText>();
 
@@ -342,14 +342,14 @@ public sealed class GameManagerTests
     [InlineData("a\tb\nc", 3)]
     public void WordCount_counts_runs_of_non_space(string text, int words)
     {
-        using var host = new GameHost();
+        using var host = new GameTestHost();
         Assert.Equal(words, host.Add<GameManager>().WordCount(text));
     }
 
     [Fact]
     public void The_pointer_tests_look_for_the_UI_and_Cell_layers_among_the_hits()
     {
-        using var host = new GameHost();
+        using var host = new GameTestHost();
         var ui = host.Stage.CreateObject("Button", null, isUi: true);
         ui.Layer = "UI";
         var cell = host.Stage.CreateObject("Cell");
@@ -369,7 +369,7 @@ public sealed class GameManagerTests
     [Fact]
     public void StartAnimateText_types_a_character_every_tenth_of_a_second()
     {
-        using var host = new GameHost();
+        using var host = new GameTestHost();
         var manager = host.Add<GameManager>();
         var label = host.Stage.CreateObject("Text", null, isUi: true).AddComponent<UiText>();
 

@@ -18,7 +18,7 @@ public sealed class LoadingSceneTests
     public void The_bar_creeps_to_0_4_before_the_load_and_follows_it_up_to_0_8(float fill, float? load, float dt, float expected) =>
         Assert.Equal(expected, LoadingProgress.Next(fill, load, dt), 5);
 
-    private static GameInit StartUp(GameHost game, UiImage? bar = null)
+    private static GameInit StartUp(GameTestHost game, UiImage? bar = null)
     {
         game.Stage.Scenes.Source = new FakeScenes();
         var obj = game.Stage.CreateObject("Init");
@@ -31,13 +31,13 @@ public sealed class LoadingSceneTests
         return init;
     }
 
-    private static bool GameSceneLoaded(GameHost game) =>
+    private static bool GameSceneLoaded(GameTestHost game) =>
         game.Stage.Scenes.Loaded.Count == 1 && game.Stage.Scenes.Loaded[0].Name == "game";
 
     [Fact]
     public void The_load_starts_six_frames_and_a_second_after_the_first_frame()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var init = StartUp(game);
         game.Host.Step();
         var firstFrame = game.Stage.Clock.Time;
@@ -54,7 +54,7 @@ public sealed class LoadingSceneTests
     [Fact]
     public void The_bar_stays_within_0_4_before_the_load_and_0_8_during_it_and_the_game_scene_replaces_it()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var bar = new UiImage { Type = ImageType.Filled, FillAmount = 0.3995f };
         var init = StartUp(game, bar);
         var before = new List<float>();
@@ -77,7 +77,7 @@ public sealed class LoadingSceneTests
     [Fact]
     public void Without_a_bar_the_game_scene_still_loads()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         StartUp(game);
         Assert.True(game.StepUntilReal(() => GameSceneLoaded(game)));
         Assert.DoesNotContain(game.Host.Captured.Entries, e => e.Level == LogLevel.Error);
@@ -86,7 +86,7 @@ public sealed class LoadingSceneTests
     [Fact]
     public void The_immediate_variant_loads_from_its_first_frame_and_shows_the_version()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         game.Stage.Scenes.Source = new FakeScenes();
         var obj = game.Stage.CreateObject("Init");
         var init = obj.AddComponent<InitManager>();

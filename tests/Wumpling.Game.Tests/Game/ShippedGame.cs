@@ -1,7 +1,7 @@
 using Wumpling.Engine.Media;
-using Wumpling.Engine.Scenes;
 using Wumpling.Engine.Storage;
 using Wumpling.Engine.Ui;
+using Wumpling.Testing;
 
 namespace Wumpling.Game.Tests.Game;
 
@@ -9,7 +9,7 @@ namespace Wumpling.Game.Tests.Game;
 internal static class ShippedGame
 {
     /// <summary>The game launched; <paramref name="prepare"/> sets its stage up before the scene's objects are made.</summary>
-    public static GameHost Launch(KeyValueStore? store = null, Action<Engine.Core.Stage>? prepare = null)
+    public static GameTestHost Launch(KeyValueStore? store = null, Action<Engine.Core.Stage>? prepare = null)
     {
         var game = Load(store);
         prepare?.Invoke(game.Stage);
@@ -19,28 +19,13 @@ internal static class ShippedGame
         return game;
     }
 
-    /// <summary>The shipped game scene loaded, before its first frame.</summary>
-    public static GameHost Load(KeyValueStore? store = null)
+    /// <summary>The shipped game scene loaded, before its first frame, on a host with the game installed as the program installs it.</summary>
+    public static GameTestHost Load(KeyValueStore? store = null)
     {
-        StoryGame.ResetClassWideState();
-        var game = new GameHost(store);
-        var registry = new ComponentRegistry();
-        EngineComponents.Register(registry);
-        GameComponents.Register(registry);
-        game.Stage.Assets = new AssetLibrary(AssetsRoot());
-        game.Stage.Scenes.Source = new FileSceneSource(game.Stage.Assets, registry, WumplingGame.Scenes);
+        var game = new GameTestHost(store);
+        game.Stage.Assets = new AssetLibrary(RepositoryAssets.Root);
+        WumplingGame.Install(game.Stage);
         game.Stage.Scenes.Load(1);
         return game;
-    }
-
-    public static string AssetsRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "scenes", "game.json")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("the repository's assets folder was not found above the test's folder");
     }
 }

@@ -10,11 +10,9 @@ namespace Wumpling.Game.Tests.Game;
 /// <summary>The shipped game scene and levels, played headless from the keyboard and by the autoplayer.</summary>
 public sealed class ShippedGameTests
 {
-    internal static GameHost Launch(KeyValueStore? store = null) => ShippedGame.Launch(store);
+    internal static GameTestHost Launch(KeyValueStore? store = null) => ShippedGame.Launch(store);
 
-    internal static string AssetsRoot() => ShippedGame.AssetsRoot();
-
-    private static List<string> Messages(GameHost game) => game.Host.Captured.Entries.Select(e => e.Message).ToList();
+    private static List<string> Messages(GameTestHost game) => game.Host.Captured.Entries.Select(e => e.Message).ToList();
 
     [Fact]
     public void Every_shipped_level_plays_to_the_wrap_from_the_keyboard_alone()

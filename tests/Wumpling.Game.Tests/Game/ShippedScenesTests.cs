@@ -1,35 +1,21 @@
 using Wumpling.Engine.Media;
-using Wumpling.Engine.Scenes;
 using Wumpling.Engine.Ui;
+using Wumpling.Testing;
 
 namespace Wumpling.Game.Tests.Game;
 
 public sealed class ShippedScenesTests
 {
-    private static string AssetsRoot()
+    private static void UseShippedScenes(GameTestHost game)
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "scenes", "loading.json")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("the repository's assets folder was not found above the test's folder");
-    }
-
-    private static void UseShippedScenes(GameHost game)
-    {
-        var registry = new ComponentRegistry();
-        EngineComponents.Register(registry);
-        GameComponents.Register(registry);
-        game.Stage.Assets = new AssetLibrary(AssetsRoot());
-        game.Stage.Scenes.Source = new FileSceneSource(game.Stage.Assets, registry, WumplingGame.Scenes);
+        game.Stage.Assets = new AssetLibrary(RepositoryAssets.Root);
+        WumplingGame.Install(game.Stage);
     }
 
     [Fact]
     public void The_loading_scene_shows_its_bar_and_version_and_gives_way_to_the_game_scene()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         UseShippedScenes(game);
         game.Stage.Scenes.Load(0);
         game.Host.Step();

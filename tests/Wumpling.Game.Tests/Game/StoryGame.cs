@@ -32,7 +32,6 @@ internal sealed class StoryGame : IDisposable
 
     public StoryGame(IReadOnlyList<StoryLevel> levels, KeyValueStore? store = null, bool initialized = true, bool start = true)
     {
-        ResetClassWideState();
         _root = Path.Combine(Path.GetTempPath(), "wumpling-story-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
         Directory.CreateDirectory(Path.Combine(_root, "levels"));
@@ -41,7 +40,7 @@ internal sealed class StoryGame : IDisposable
             WriteLevel(level);
         File.WriteAllText(Path.Combine(_root, "scenes", "game.json"), Scene(levels, initialized, start));
 
-        Game = new GameHost(store);
+        Game = new GameTestHost(store);
         var registry = new ComponentRegistry();
         EngineComponents.Register(registry);
         GameComponents.Register(registry);
@@ -52,7 +51,7 @@ internal sealed class StoryGame : IDisposable
             throw new InvalidOperationException("the story scene did not load: " + Stage.Scenes.LastFailure);
     }
 
-    public GameHost Game { get; }
+    public GameTestHost Game { get; }
 
     public Stage Stage => Game.Stage;
 
@@ -84,24 +83,9 @@ internal sealed class StoryGame : IDisposable
     /// <summary>The path of answer A or B of the running level.</summary>
     public string Answer(char which) => (which == 'A' ? Level!.option_a_button : Level!.option_b_button)!.SceneObject.Path;
 
-    public static void ResetClassWideState()
-    {
-        GameManager.Instance = null;
-        UIManager.m_baseScreens = null;
-        UIManager.m_screenMapping = null;
-        MakeSingleton<UIManager>.instance = null;
-        SoundController.BgPlay = null;
-        SoundController.ButtonClick = null;
-        SoundController.GrowClick = null;
-        SoundController.ParticlesSound = null;
-        GameplayView.exitFromGame = false;
-        HapticTouchManager.isHpaticEnable = true;
-    }
-
     public void Dispose()
     {
         Game.Dispose();
-        ResetClassWideState();
         try
         {
             Directory.Delete(_root, recursive: true);

@@ -5,9 +5,9 @@ namespace Wumpling.Game.Tests.Props;
 
 public sealed class BaseBehaviourTests
 {
-    private static (GameHost Game, BaseBehaviour Ticker, List<double> Ticks) Ticker(float repeatRate, float delay = 0f)
+    private static (GameTestHost Game, BaseBehaviour Ticker, List<double> Ticks) Ticker(float repeatRate, float delay = 0f)
     {
-        var game = new GameHost();
+        var game = new GameTestHost();
         var ticker = game.Add<BaseBehaviour>();
         ticker.repeatRate = repeatRate;
         ticker.delay = delay;

@@ -21,7 +21,7 @@ public sealed class AnalyticsTests
     [MemberData(nameof(Reporters))]
     public void Each_reporter_logs_one_event_with_its_parameters_in_order(Action report, string name, string[] keys, string[] values)
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var recorder = Initialised(game);
 
         report();
@@ -36,7 +36,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void The_integration_activates_when_created_on_its_first_frame_on_resume_and_when_destroyed()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var recorder = (AppEventRecorder)game.Stage.AppEvents;
         var integration = game.Add<AppEventsIntegration>("Analytics");
         Assert.Same(integration, AppEventsIntegration.instance);
@@ -62,7 +62,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void A_resume_before_initialisation_completes_starts_another_whose_completion_also_activates()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var recorder = (AppEventRecorder)game.Stage.AppEvents;
         game.Host.PauseApp();
         game.Add<AppEventsIntegration>(); // created while the app is away: the first initialisation starts
@@ -79,7 +79,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void With_recording_switched_off_nothing_is_kept()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         AppEventsIntegration.SetRecording(false);
         var recorder = Initialised(game);
 
@@ -95,7 +95,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void Game_metrics_start_on_the_first_frame()
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         game.Add<GameMetricsIntegration>();
         var metrics = (LocalGameMetrics)game.Stage.GameMetrics;
         Assert.Equal(0, metrics.InitializeCount);
@@ -106,7 +106,7 @@ public sealed class AnalyticsTests
     }
 
     /// <summary>The stage's recorder with the integration's start-up done and its activations forgotten.</summary>
-    private static AppEventRecorder Initialised(GameHost game)
+    private static AppEventRecorder Initialised(GameTestHost game)
     {
         var recorder = (AppEventRecorder)game.Stage.AppEvents;
         game.Add<AppEventsIntegration>();

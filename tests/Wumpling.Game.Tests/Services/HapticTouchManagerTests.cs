@@ -21,7 +21,7 @@ public sealed class HapticTouchManagerTests
     [MemberData(nameof(EntryPoints))]
     public void Each_entry_point_asks_for_one_haptic_of_its_kind_and_writes_its_line_only_while_on(string entry, HapticKind kind, string? line)
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var haptics = (RecordingHaptics)game.Stage.Haptics;
         var call = typeof(HapticTouchManager).GetMethod(entry)!;
         try

@@ -8,7 +8,7 @@ public sealed class LocalNotificationScriptTests
     private static readonly NotificationCall[] CancelThenClear = [NotificationCall.CancelAllScheduled, NotificationCall.ClearAllShown];
 
     /// <summary>A running script with one notification pending and one showing, and the journal emptied.</summary>
-    private static NotificationTray Started(GameHost game, int? setting)
+    private static NotificationTray Started(GameTestHost game, int? setting)
     {
         if (setting is { } v)
             game.Store.SetInt(Constants.NOTIFICATION, v);
@@ -34,7 +34,7 @@ public sealed class LocalNotificationScriptTests
     [InlineData(-1, true)]
     public void Going_to_the_background_clears_only_when_notifications_are_off(int? setting, bool clears)
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var tray = Started(game, setting);
 
         game.Host.PauseApp();
@@ -50,7 +50,7 @@ public sealed class LocalNotificationScriptTests
     [InlineData(1)]
     public void Coming_back_always_cancels_then_clears(int setting)
     {
-        using var game = new GameHost();
+        using var game = new GameTestHost();
         var tray = Started(game, setting);
         game.Host.PauseApp();
         tray.ClearCalls();

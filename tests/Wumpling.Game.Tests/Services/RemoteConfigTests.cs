@@ -130,12 +130,12 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     /// <summary>A manager created on a stage whose remote configuration is <paramref name="fileText"/> (null: no file).</summary>
-    private RemoteConfigValues Merged(string? fileText, out GameHost game)
+    private RemoteConfigValues Merged(string? fileText, out GameTestHost game)
     {
         var path = Path.Combine(_dir, LocalRemoteConfig.FileName);
         if (fileText is not null)
             File.WriteAllText(path, fileText);
-        game = new GameHost();
+        game = new GameTestHost();
         game.Stage.RemoteConfig = new LocalRemoteConfig(path);
         game.Add<RemoteConfigManager>();
         game.Host.Step();

@@ -1,6 +1,8 @@
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Media;
 
+using Wumpling.Game.Tests.Game;
+
 namespace Wumpling.Game.Tests.Services;
 
 public sealed class SoundControllerTests
@@ -15,7 +17,7 @@ public sealed class SoundControllerTests
     [Fact]
     public void A_missing_or_inactive_source_stays_empty_and_play_and_stop_skip_it()
     {
-        SoundHost.Reset();
+        ClassWideState.Reset();
         using var sound = new SoundHost("BGSound", "ButtonClick", "GrowClick");
         Assert.Null(SoundController.ParticlesSound);
 

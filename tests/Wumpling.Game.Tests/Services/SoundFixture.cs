@@ -10,8 +10,7 @@ internal sealed class SoundHost : IDisposable
 
     public SoundHost(params string[] present)
     {
-        Reset();
-        Game = new GameHost();
+        Game = new GameTestHost();
         var holder = Game.Stage.CreateObject("SoundController");
         foreach (var name in present.Length > 0 ? present : Children)
         {
@@ -21,23 +20,14 @@ internal sealed class SoundHost : IDisposable
         Controller = holder.AddComponent<SoundController>();
     }
 
-    public GameHost Game { get; }
+    public GameTestHost Game { get; }
 
     public SoundController Controller { get; }
 
     public static AudioSource?[] All => [SoundController.BgPlay, SoundController.ButtonClick, SoundController.GrowClick, SoundController.ParticlesSound];
 
-    public static void Reset()
-    {
-        SoundController.BgPlay = null;
-        SoundController.ButtonClick = null;
-        SoundController.GrowClick = null;
-        SoundController.ParticlesSound = null;
-    }
-
     public void Dispose()
     {
         Game.Dispose();
-        Reset();
     }
 }

@@ -6,9 +6,9 @@ namespace Wumpling.Game.Tests.Story;
 
 public sealed class TextTypingEffectTests
 {
-    private static (GameHost Game, TextTypingEffect Typing, UiText Label) Start()
+    private static (GameTestHost Game, TextTypingEffect Typing, UiText Label) Start()
     {
-        var game = new GameHost();
+        var game = new GameTestHost();
         var typing = game.Add<TextTypingEffect>("Speech");
         var label = game.Stage.CreateObject("Text", typing.SceneObject, isUi: true).AddComponent<UiText>();
         label.Text = "left over";

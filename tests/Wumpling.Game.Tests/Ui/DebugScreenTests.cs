@@ -12,7 +12,7 @@ public sealed class DebugScreenTests
 {
     private const string Content = "DebugCanvas/DebugScreen/Content/Panel";
 
-    private static (GameHost Game, DebugScreenVIew Debug) Open(KeyValueStore? store = null)
+    private static (GameTestHost Game, DebugScreenVIew Debug) Open(KeyValueStore? store = null)
     {
         var game = ShippedGame.Launch(store);
         var debug = game.Stage.FindFirst<DebugScreenVIew>()!;

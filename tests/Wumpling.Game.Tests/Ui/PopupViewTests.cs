@@ -28,7 +28,7 @@ public sealed class PopupViewTests
         }
     }
 
-    private static List<string> ButtonLog(GameHost game, int from) =>
+    private static List<string> ButtonLog(GameTestHost game, int from) =>
         game.Host.Captured.Entries.Skip(from).Select(e => e.Message).Where(m => ButtonLines.Any(m.EndsWith)).ToList();
 
     [Theory]

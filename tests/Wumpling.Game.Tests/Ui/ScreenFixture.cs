@@ -9,11 +9,10 @@ internal sealed class ScreenHost : IDisposable
 {
     public ScreenHost()
     {
-        Reset();
-        Game = new GameHost();
+        Game = new GameTestHost();
     }
 
-    public GameHost Game { get; }
+    public GameTestHost Game { get; }
 
     public Stage Stage => Game.Stage;
 
@@ -42,17 +41,9 @@ internal sealed class ScreenHost : IDisposable
         return screen;
     }
 
-    public static void Reset()
-    {
-        UIManager.m_baseScreens = null;
-        UIManager.m_screenMapping = null;
-        MakeSingleton<UIManager>.instance = null;
-    }
-
     public void Dispose()
     {
         Game.Dispose();
-        Reset();
     }
 }
 

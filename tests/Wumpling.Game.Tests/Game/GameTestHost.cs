@@ -5,11 +5,11 @@ using Wumpling.Engine.Storage;
 namespace Wumpling.Game.Tests.Game;
 
 /// <summary>A fresh test host attached as the game's stage, with the game's class-wide state reset.</summary>
-internal sealed class GameHost : IDisposable
+internal sealed class GameTestHost : IDisposable
 {
-    public GameHost(KeyValueStore? store = null)
+    public GameTestHost(KeyValueStore? store = null)
     {
-        ResetClassWideState();
+        ClassWideState.Reset();
         Host = new TestHost(store);
         GameContext.Attach(Host.Stage);
     }
@@ -25,29 +25,20 @@ internal sealed class GameHost : IDisposable
         Stage.CreateObject(name).AddComponent<T>();
 
     /// <summary>
-    /// Steps frames until <paramref name="condition"/> holds, sleeping a moment between frames: a scene
-    /// load decodes its file on a worker, which headless frames would otherwise outrun.
+    /// Steps frames until <paramref name="condition"/> holds. A background scene load needs no pause between
+    /// frames: the test host waits for its decode.
     /// </summary>
     public bool StepUntilReal(Func<bool> condition, int maxFrames = 3000)
     {
         for (var i = 0; i < maxFrames && !condition(); i++)
-        {
             Host.Step();
-            Thread.Sleep(1);
-        }
         return condition();
-    }
-
-    public static void ResetClassWideState()
-    {
-        GameInit.instance = null;
-        InitManager.instance = null;
     }
 
     public void Dispose()
     {
         Host.Dispose();
         GameContext.Detach(Host.Stage);
-        ResetClassWideState();
+        ClassWideState.Reset();
     }
 }
