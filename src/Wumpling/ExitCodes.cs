@@ -9,6 +9,9 @@ internal static class ExitCodes
     /// <summary>No window could be opened (no display, or no graphics); the reason is in the log.</summary>
     public const int NoWindow = 1;
 
+    /// <summary>Another copy of the game holds the data folder; nothing was touched.</summary>
+    public const int AlreadyRunning = 1;
+
     /// <summary>The data directory cannot be made or written.</summary>
     public const int DataDirectoryUnusable = 2;
 

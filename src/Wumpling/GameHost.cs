@@ -31,20 +31,46 @@ internal static class GameHost
             return ExitCodes.DataDirectoryUnusable;
         }
 
+        // One copy per data folder: a second would write over the first's progress and interleave its log.
+        var locking = DataFolderLock.TryTake(dataDirectory, out var folderLock, out var lockProblem);
+        if (locking == DataFolderLock.Outcome.HeldElsewhere)
+            return AlreadyRunning(options, dataDirectory);
+        using (folderLock)
+        {
+            var lockWarning = locking == DataFolderLock.Outcome.Unavailable
+                ? $"The data folder cannot be locked ({lockProblem}); a second copy of the game on it would not be stopped"
+                : null;
+            if (!options.Headless)
+                return RunWindow(options, dataDirectory, lockWarning);
+            using var game = Compose(options, dataDirectory, lockWarning);
+            return game.SceneBroken ? ExitCodes.BrokenScene : RunHeadless(game.Stage, options, game.Autoplayer);
+        }
+    }
+
+    /// <summary>Says, on one line and in a window where there is a display, that another copy has the folder; touches nothing.</summary>
+    private static int AlreadyRunning(ProgramOptions options, string dataDirectory)
+    {
+        Console.Error.WriteLine($"wumpling: the game is already running with the data folder '{dataDirectory}'; close it first, or pass another --data-dir");
         if (!options.Headless)
-            return RunWindow(options, dataDirectory);
-        using var game = Compose(options, dataDirectory);
-        return game.SceneBroken ? ExitCodes.BrokenScene : RunHeadless(game.Stage, options, game.Autoplayer);
+        {
+            MessageWindow.Show("Wumpling is already running", $"Another copy is playing with the data folder {dataDirectory}. Close it first, then start again.",
+                new WindowOptions { Seconds = options.Seconds, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, ScreenshotAt = options.ScreenshotAt });
+        }
+        return ExitCodes.AlreadyRunning;
     }
 
     /// <summary>The log, the store and the stage with the game installed and its first scene loaded (or found broken, said in the log).</summary>
-    private static Composed Compose(ProgramOptions options, string dataDirectory)
+    private static Composed Compose(ProgramOptions options, string dataDirectory, string? lockWarning)
     {
         var log = new Log { MinimumLevel = options.LogLevel };
         try
         {
             log.AddSink(new ConsoleLogSink());
-            log.AddSink(new FileLogSink(Path.Combine(dataDirectory, LogFileName)));
+            var logPath = Path.Combine(dataDirectory, LogFileName);
+            if (FileLogSink.TryOpen(logPath, out var logProblem) is { } logFile)
+                log.AddSink(logFile);
+            else
+                log.Warning($"The log file '{logPath}' cannot be written ({logProblem}); the log goes to the console only");
             var store = KeyValueStore.Open(DataDirectory.StorePath(dataDirectory), log);
             var stage = new Stage(log, store) { Assets = new AssetLibrary(AssetLibrary.DefaultRoot) };
             stage.RemoteConfig = new LocalRemoteConfig(Path.Combine(dataDirectory, LocalRemoteConfig.FileName));
@@ -54,6 +80,8 @@ internal static class GameHost
             if (options.ReducedMotion)
                 ComfortSettings.TurnOnReducedMotion(store);
             log.Info($"Wumpling {AppInfo.Version} starting{(options.Headless ? " headless" : string.Empty)}; data in '{dataDirectory}'");
+            if (lockWarning is not null)
+                log.Warning(lockWarning);
             log.Info(store.Keys.Count == 0
                 ? "No stored settings yet: starting fresh"
                 : $"Stored settings found: {store.Keys.Count} keys in '{store.FilePath}'");
@@ -118,7 +146,7 @@ internal static class GameHost
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(ProgramOptions options, string dataDirectory)
+    private static int RunWindow(ProgramOptions options, string dataDirectory, string? lockWarning)
     {
         Composed? game = null;
         var windowOptions = new WindowOptions
@@ -131,7 +159,7 @@ internal static class GameHost
         };
         var window = new DesktopWindow();
         // Opening a window is mostly waiting on the display and the graphics driver: build the game meanwhile.
-        var composing = Task.Run(() => Compose(options, dataDirectory));
+        var composing = Task.Run(() => Compose(options, dataDirectory, lockWarning));
         try
         {
             var opened = window.Open();

@@ -61,6 +61,12 @@ public sealed class KeyValueStore
     /// <summary>The store file, or null for a store made by <see cref="InMemory"/>.</summary>
     public string? FilePath { get; }
 
+    /// <summary>
+    /// Raised after a save that failed, with a short reason fit to show a player (the log has the whole one). May
+    /// be raised on the thread that saved.
+    /// </summary>
+    public event Action<string>? SaveFailed;
+
     /// <summary>How many times <see cref="Save"/> succeeded on this instance.</summary>
     public int SaveCount { get; private set; }
 
@@ -197,6 +203,7 @@ public sealed class KeyValueStore
             if (_saveRefusal is not null)
             {
                 _log!.Error($"Stored settings not saved to {FilePath}: {_saveRefusal}");
+                SaveFailed?.Invoke("an unreadable settings file is in the way");
                 return false;
             }
 
@@ -227,9 +234,22 @@ public sealed class KeyValueStore
                 if (tempPath is not null)
                     TryDelete(tempPath);
                 _log!.Error($"Stored settings not saved to {FilePath}: {e.Message}");
+                SaveFailed?.Invoke(ShortReason(e));
                 return false;
             }
         }
+    }
+
+    /// <summary>Why a save failed, in a few words and without the folder's path.</summary>
+    private string ShortReason(Exception e)
+    {
+        if (e is UnauthorizedAccessException)
+            return "its settings file or folder cannot be written";
+        var message = e.Message;
+        var folder = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(folder))
+            message = message.Replace(folder + Path.DirectorySeparatorChar, string.Empty, StringComparison.Ordinal);
+        return message.TrimEnd('.');
     }
 
     /// <summary>The file a chain of symbolic links at <paramref name="path"/> ends at; the path itself when it is no link.</summary>

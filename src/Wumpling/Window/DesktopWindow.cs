@@ -18,7 +18,7 @@ namespace Wumpling.Window;
 public sealed class DesktopWindow : IDisposable
 {
     private const string Title = "Wumpling";
-    private const string FontPath = "fonts/Comfortaa-Bold.ttf";
+    internal const string FontPath = "fonts/Comfortaa-Bold.ttf";
 
     private readonly Stopwatch _clock = new();
     private Stage? _stage;

@@ -29,6 +29,7 @@ public sealed class WindowFrameLoop
     private int _settledFrames;
     private bool _hadFocus;
     private bool _pausedByWindow;
+    private readonly NoticeBanner _notice = new();
 
     /// <summary>A loop over the stage attached to <paramref name="window"/>.</summary>
     public WindowFrameLoop(DesktopWindow window, WindowOptions options)
@@ -42,6 +43,8 @@ public sealed class WindowFrameLoop
         // "first-frame-presented UNIX_MS" on standard output is what the start-up benchmark waits for.
         _reportFirstFrame = Environment.GetEnvironmentVariable("WUMPLING_REPORT_FIRST_FRAME") == "1";
         _lastFrameAt = window.Elapsed.TotalSeconds;
+        // The game goes on when its progress cannot be saved, but the player is told: they may want to stop.
+        _stage.Store.SaveFailed += reason => _notice.Post($"Your progress can't be saved: {reason}.", _window.Elapsed.TotalSeconds);
     }
 
     /// <summary>Runs one frame: input, lifecycle, the stage's step, drawing. False once the app should quit.</summary>
@@ -65,11 +68,13 @@ public sealed class WindowFrameLoop
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _settledFrames = screen == _lastScreen ? _settledFrames + 1 : 0;
         _lastScreen = screen;
-        var canvasArea = CanvasFit.For(screen, CanvasFit.DefaultReferenceSize).ScreenArea;
+        var fit = CanvasFit.For(screen, CanvasFit.DefaultReferenceSize);
+        var canvasArea = fit.ScreenArea;
         Raylib.BeginDrawing();
         try
         {
             painter.Paint(_stage.Drawing.List, canvasArea, BarColor);
+            _notice.Paint(painter.Font, painter.Measurer, canvasArea, fit.Scale, now);
         }
         catch (Exception e)
         {

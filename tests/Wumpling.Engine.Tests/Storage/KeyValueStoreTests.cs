@@ -308,6 +308,24 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(["real-settings.json"], Directory.GetFileSystemEntries(elsewhere).Select(Path.GetFileName));
     }
 
+    [Theory]
+    [InlineData(DataDirectory.StoreFileName + ".tmp")]
+    [InlineData(DataDirectory.StoreFileName)]
+    public void A_save_that_fails_says_why_in_a_few_words_for_the_player(string madeAFolder)
+    {
+        var store = Reopen();
+        Directory.CreateDirectory(_dir.File(madeAFolder));
+        var told = new List<string>();
+        store.SaveFailed += told.Add;
+        store.SetInt("LevelIndex", 2);
+
+        Assert.False(store.Save());
+
+        var reason = Assert.Single(told);
+        Assert.DoesNotContain(_dir.Path, reason, StringComparison.Ordinal);
+        Assert.Contains(_capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(StorePath, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Open_creates_a_missing_directory_and_starts_empty()
     {

@@ -1,0 +1,32 @@
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Storage;
+
+namespace Wumpling.Window.Tests;
+
+/// <summary>Two copies on one data folder would write over each other's progress: the second one refuses to start.</summary>
+public sealed class OneCopyPerFolderTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("wumpling-twice-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_says_so_in_one_line_exits_1_and_leaves_the_first_ones_progress_alone()
+    {
+        using var first = GameProcess.Start("--headless", "--autoplay", "--data-dir", _dir);
+        Assert.True(first.WaitForLine("Actual Level Index: 1", GameProcess.Patience), $"the first copy never finished a level:\n{first.Output}");
+        var logBefore = File.ReadAllText(Path.Combine(_dir, "wumpling.log"));
+
+        var (exit, output, errors) = GameProcess.Run(GameProcess.Patience, "--headless", "--autoplay", "--data-dir", _dir);
+
+        Assert.Equal(1, exit);
+        Assert.Equal("", output);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"wumpling: the game is already running with the data folder '{_dir}'; close it first, or pass another --data-dir", line);
+        Assert.StartsWith(logBefore, File.ReadAllText(Path.Combine(_dir, "wumpling.log")), StringComparison.Ordinal);
+
+        Assert.Equal(0, first.Quit(GameProcess.Patience));
+        Assert.True(KeyValueStore.Open(DataDirectory.StorePath(_dir), new Log()).GetInt("LevelIndex", 0) >= 1, "the first copy's finished level was lost");
+        Assert.DoesNotContain("already running", first.Output, StringComparison.Ordinal);
+    }
+}
