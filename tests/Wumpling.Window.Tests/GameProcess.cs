@@ -122,16 +122,25 @@ internal sealed class RunningGame : IDisposable
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            lock (_gate)
-            {
-                if (_lines.Exists(l => l.Contains(text, StringComparison.Ordinal)))
-                    return true;
-            }
+            if (HasLine(text))
+                return true;
             if (_process.HasExited)
-                return false;
+            {
+                _process.WaitForExit(); // the output read to its end
+                return HasLine(text);
+            }
             Thread.Sleep(50);
         }
         return false;
+    }
+
+    /// <summary>The exit code once the program has ended, for a failure's message.</summary>
+    public string State => _process.HasExited ? $"exited with code {_process.ExitCode}" : "still running";
+
+    private bool HasLine(string text)
+    {
+        lock (_gate)
+            return _lines.Exists(l => l.Contains(text, StringComparison.Ordinal));
     }
 
     /// <summary>

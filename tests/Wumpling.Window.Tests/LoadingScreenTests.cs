@@ -24,7 +24,7 @@ public sealed class LoadingScreenTests : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
         // Half a second on the game's clock is always on the loading screen: the game scene starts loading after one.
         using var game = GameProcess.Start("--data-dir", _dir, "--screenshot", shot, "--screenshot-at", "0.5");
-        Assert.True(game.WaitForLine("screenshot", GameProcess.Patience), $"no screenshot was taken:\n{game.Output}");
+        Assert.True(game.WaitForLine("screenshot", GameProcess.Patience), $"no screenshot was taken; the program {game.State}:\n{game.Output}");
         var exit = game.Quit(GameProcess.Patience);
         var output = game.Output;
 
