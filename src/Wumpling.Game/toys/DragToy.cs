@@ -35,7 +35,10 @@ public sealed class DragToy : Component
     /// <summary>Authored: how far inside the view's edges a dropped toy must lie, in world units.</summary>
     public float margin = 0.8f;
 
+    private const float MovedFar = 0.5f;
+
     private Vector3 _home;
+    private bool _toldMoving;
     private Action<DragAndDrop>? _onUp;
     private Action<DragAndDrop>? _onDown;
     private Action? _hideReaction;
@@ -50,7 +53,9 @@ public sealed class DragToy : Component
         _onDown = d =>
         {
             d.previousPosition = d.Placement.Position;
+            _toldMoving = false;
             Stage.Tweens.CancelAll(SceneObject);
+            Log.Info($"Toy: {SceneObject.Name} picked up");
         };
         _onUp = _ => Dropped();
         drag?.onTouchDown.AddListener(_onDown);
@@ -63,6 +68,18 @@ public sealed class DragToy : Component
             drag?.onTouchDown.RemoveListener(_onDown);
         if (_onUp is not null)
             drag?.onTouchUp.RemoveListener(_onUp);
+    }
+
+    protected override void OnFrame()
+    {
+        // Said once a drag, when it has taken the toy some way: the window tests wait for it before letting go.
+        if (_toldMoving || drag is not { IsDragging: true })
+            return;
+        if (Vector3.Distance(drag.previousPosition, Placement.Position) >= MovedFar)
+        {
+            _toldMoving = true;
+            Log.Info($"Toy: {SceneObject.Name} is being dragged");
+        }
     }
 
     private void Dropped()

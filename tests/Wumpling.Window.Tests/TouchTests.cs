@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Wumpling.Engine.Core;
+using static Wumpling.Window.Tests.ClickTests;
+
+namespace Wumpling.Window.Tests;
+
+/// <summary>
+/// The levels' toys played in the real window through the X server: a mouse drag of a world object and a double
+/// click on the wumpling. Run with the click tests, one at a time: another window could take the pointer.
+/// </summary>
+[Collection(nameof(ClickTests))]
+public sealed partial class TouchTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("wumpling-touch-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [WindowClickFact]
+    public void Dragging_the_apple_with_the_mouse_moves_it_where_it_is_let_go()
+    {
+        // Day 2 (assets/levels/level2_breakfast.json): the apple lies 360 left of and 330 below the canvas centre.
+        StartAtLevel(1);
+        using var game = GameProcess.Start("--data-dir", _dir, "--seconds", "120");
+        Assert.True(game.WaitForLine("Scene 'Game' (1) loaded", GameProcess.Patience), $"the game scene never loaded:\n{game.Output}");
+        var (window, fit) = Window(game);
+        var apple = fit.ToScreen(new Vector2(540 - 360, 960 - 330));
+        Move(window, apple);
+        Assert.True(game.WaitForLine("Main Text: ", GameProcess.Patience), $"the day never began:\n{game.Output}");
+
+        Xdotool("mousedown", "1");
+        Assert.True(game.WaitForLine("Toy: Apple picked up", GameProcess.Patience), $"the press did not reach the apple:\n{game.Output}");
+        for (var i = 1; i <= 10; i++)
+            Move(window, fit.ToScreen(new Vector2(540 - 360 + 50 * i, 960 - 330 + 10 * i)));
+        Assert.True(game.WaitForLine("Toy: Apple is being dragged", GameProcess.Patience), $"the apple did not follow the mouse:\n{game.Output}");
+        Xdotool("mouseup", "1");
+
+        Assert.True(game.WaitForLine("Toy: Apple dropped at", GameProcess.Patience), $"the release did not reach the apple:\n{game.Output}");
+        var dropped = DroppedAt().Match(game.Output);
+        var x = float.Parse(dropped.Groups[1].Value, CultureInfo.InvariantCulture);
+        var y = float.Parse(dropped.Groups[2].Value, CultureInfo.InvariantCulture);
+        // It started at (-3.6, -3.3) world units and was dragged up to 5 units right and 1 up.
+        Assert.True(x > -3.1f && x <= 1.5f && y > -3.35f, $"the apple was dropped at ({x}, {y})");
+        Assert.Empty(GameProcess.FailureLines(game.Output));
+    }
+
+    [WindowClickFact]
+    public void A_double_click_on_the_wumpling_makes_it_hop()
+    {
+        // Day 1: the egg sits 150 right of and 40 below the canvas centre.
+        StartAtLevel(0);
+        using var game = GameProcess.Start("--data-dir", _dir, "--seconds", "120");
+        Assert.True(game.WaitForLine("Scene 'Game' (1) loaded", GameProcess.Patience), $"the game scene never loaded:\n{game.Output}");
+        var (window, fit) = Window(game);
+        Move(window, fit.ToScreen(new Vector2(540 + 150, 960 - 40)));
+        Assert.True(game.WaitForLine("hatch_intro is now stopped", GameProcess.Patience), $"the first question never came:\n{game.Output}");
+
+        // Two clicks 150 ms apart: inside the double tap's 0.1 s to 0.2 s.
+        Xdotool("click", "--repeat", "2", "--delay", "150", "1");
+
+        Assert.True(game.WaitForLine("Toy: the wumpling hops and giggles", GameProcess.Patience), $"the double click did not make it hop:\n{game.Output}");
+        Assert.DoesNotContain("Button clicked", game.Output, StringComparison.Ordinal);
+    }
+
+    private void StartAtLevel(int level) =>
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), $$$"""{"ints":{"LevelIndex":{{{level}}}},"floats":{},"strings":{}}""");
+
+    private static (string Window, CanvasFit Fit) Window(RunningGame game)
+    {
+        var window = Xdotool("search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wumpling$").Split('\n')[0];
+        var geometry = Xdotool("getwindowgeometry", "--shell", window).Split('\n')
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+        var size = new Vector2(float.Parse(geometry["WIDTH"], CultureInfo.InvariantCulture), float.Parse(geometry["HEIGHT"], CultureInfo.InvariantCulture));
+        return (window, CanvasFit.For(size, CanvasFit.DefaultReferenceSize));
+    }
+
+    private static void Move(string window, Vector2 at) =>
+        Xdotool("mousemove", "--sync", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+
+    [GeneratedRegex(@"Toy: Apple dropped at \((-?[0-9.]+), (-?[0-9.]+)\)")]
+    private static partial Regex DroppedAt();
+}
