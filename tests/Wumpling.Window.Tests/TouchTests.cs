@@ -23,7 +23,7 @@ public sealed partial class TouchTests : IDisposable
         // Day 2 (assets/levels/level2_breakfast.json): the apple lies 360 left of and 330 below the canvas centre.
         StartAtLevel(1);
         using var game = GameProcess.Start("--data-dir", _dir, "--seconds", "120");
-        Assert.True(game.WaitForLine("Scene 'Game' (1) loaded", GameProcess.Patience), $"the game scene never loaded:\n{game.Output}");
+        Assert.True(game.WaitForLine("Scene 'Game' (1) loaded", GameProcess.Patience), $"the game scene never loaded ({Ended(game)}):\n{game.Output}");
         var (window, fit) = Window(game);
         var apple = fit.ToScreen(new Vector2(540 - 360, 960 - 330));
         Move(window, apple);
@@ -51,7 +51,7 @@ public sealed partial class TouchTests : IDisposable
         // Day 1: the egg sits 150 right of and 40 below the canvas centre.
         StartAtLevel(0);
         using var game = GameProcess.Start("--data-dir", _dir, "--seconds", "120");
-        Assert.True(game.WaitForLine("Scene 'Game' (1) loaded", GameProcess.Patience), $"the game scene never loaded:\n{game.Output}");
+        Assert.True(game.WaitForLine("Scene 'Game' (1) loaded", GameProcess.Patience), $"the game scene never loaded ({Ended(game)}):\n{game.Output}");
         var (window, fit) = Window(game);
         Move(window, fit.ToScreen(new Vector2(540 + 150, 960 - 40)));
         Assert.True(game.WaitForLine("hatch_intro is now stopped", GameProcess.Patience), $"the first question never came:\n{game.Output}");
@@ -62,6 +62,9 @@ public sealed partial class TouchTests : IDisposable
         Assert.True(game.WaitForLine("Toy: the wumpling hops and giggles", GameProcess.Patience), $"the double click did not make it hop:\n{game.Output}");
         Assert.DoesNotContain("Button clicked", game.Output, StringComparison.Ordinal);
     }
+
+    private static string Ended(RunningGame game) =>
+        game.Process.HasExited ? $"it ended with exit code {game.Process.ExitCode}" : "it is still running";
 
     private void StartAtLevel(int level) =>
         File.WriteAllText(Path.Combine(_dir, "settings.json"), $$$"""{"ints":{"LevelIndex":{{{level}}}},"floats":{},"strings":{}}""");
