@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Wumpling.Engine.Core;
+using Wumpling.Engine.Hosting;
+using Wumpling.Engine.Media;
 using Wumpling.Engine.Ui;
+using Wumpling.Game;
 
 namespace Wumpling.Window.Tests;
 
@@ -29,8 +31,7 @@ public sealed class ClickTests : IDisposable
         var geometry = Xdotool("getwindowgeometry", "--shell", window).Split('\n')
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
         var size = new Vector2(float.Parse(geometry["WIDTH"], CultureInfo.InvariantCulture), float.Parse(geometry["HEIGHT"], CultureInfo.InvariantCulture));
-        // Answer A of level 1 (assets/levels/level1_hatching.json): its slot is 262 left of and 690 below the canvas centre.
-        var at = CanvasFit.For(size, CanvasFit.DefaultReferenceSize).ToScreen(new Vector2(540 - 262, 960 - 690));
+        var at = FirstAnswerOn(size);
         // The pointer waits on the answer's spot before the answer shows, so every frame until then has seen it
         // there (and, on a bare X server, given the window the focus): the click then needs no pause to land.
         Xdotool("mousemove", "--sync", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
@@ -44,6 +45,29 @@ public sealed class ClickTests : IDisposable
         // A click counted twice would have answered again long before the answer's own timeline ends.
         Assert.True(game.WaitForLine("hatch_1st_Scene_2 is now stopped", GameProcess.Patience), $"the answer did not play:\n{game.Output}");
         Assert.Single(game.Output.Split('\n'), l => l.Contains("Option A Button clicked", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The centre of the first level's answer A on a window of <paramref name="size"/>, where the question shows
+    /// it: the shipped game laid out by its own code, headless, at that size.
+    /// </summary>
+    private static Vector2 FirstAnswerOn(Vector2 size)
+    {
+        using var host = new TestHost();
+        host.Stage.Assets = new AssetLibrary(GameProcess.RepositoryFile("assets"));
+        WumplingGame.Install(host.Stage);
+        try
+        {
+            host.Stage.Input.ScreenSize = size;
+            host.Stage.Scenes.Load(1);
+            Assert.True(host.StepUntil(() => host.Logged("hatch_intro is now stopped")), "the first question never came headless");
+            var answer = host.Stage.FindFirst<StoryController>()?.option_a_button ?? throw new InvalidOperationException("the first level has no answer A");
+            return UiLayout.ScreenCenter(answer.SceneObject) ?? throw new InvalidOperationException("answer A is not under a canvas");
+        }
+        finally
+        {
+            GameContext.Detach(host.Stage);
+        }
     }
 
     internal static string Xdotool(params string[] arguments)
