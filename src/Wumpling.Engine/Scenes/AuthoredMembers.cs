@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 using Wumpling.Engine.Core;
 
 namespace Wumpling.Engine.Scenes;
@@ -95,56 +93,4 @@ internal static class AuthoredMembers
         }
         return members;
     });
-}
-
-/// <summary>Small readers of JSON arrays into vectors.</summary>
-internal static class JsonValues
-{
-    public static bool TryFloats(JsonElement value, int min, int max, Span<float> into, out int count)
-    {
-        count = 0;
-        if (value.ValueKind != JsonValueKind.Array)
-            return false;
-        var n = value.GetArrayLength();
-        if (n < min || n > max)
-            return false;
-        foreach (var item in value.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out var f) || !float.IsFinite(f))
-                return false;
-            into[count++] = f;
-        }
-        return true;
-    }
-
-    public static bool TryVector2(JsonElement value, out Vector2 v)
-    {
-        Span<float> f = stackalloc float[2];
-        v = default;
-        if (!TryFloats(value, 2, 2, f, out _))
-            return false;
-        v = new Vector2(f[0], f[1]);
-        return true;
-    }
-
-    /// <summary>[x, y, z], or [x, y] with z = 0, as a flat scene mostly writes them.</summary>
-    public static bool TryVector3(JsonElement value, out Vector3 v)
-    {
-        Span<float> f = stackalloc float[3];
-        v = default;
-        if (!TryFloats(value, 2, 3, f, out var n))
-            return false;
-        v = new Vector3(f[0], f[1], n == 3 ? f[2] : 0f);
-        return true;
-    }
-
-    public static bool TryVector4(JsonElement value, out Vector4 v)
-    {
-        Span<float> f = stackalloc float[4];
-        v = default;
-        if (!TryFloats(value, 4, 4, f, out _))
-            return false;
-        v = new Vector4(f[0], f[1], f[2], f[3]);
-        return true;
-    }
 }

@@ -94,7 +94,7 @@ internal sealed class SceneFileParser
         {
             var label = parentPath is null ? $"{key}[{i}]" : $"{parentPath}/{key}[{i}]";
             if (item.ValueKind != JsonValueKind.Object)
-                throw Fail(parentPath, $"{key}[{i}]", $"an object entry is a JSON object, not {SceneFiles.Quote(item)}");
+                throw Fail(parentPath, $"{key}[{i}]", $"an object entry is a JSON object, not {AssetJson.Shown(item)}");
             result.Add(Object(item, parentPath, label));
             i++;
         }
@@ -204,7 +204,7 @@ internal sealed class SceneFileParser
     {
         var at = $"components[{index}]";
         if (e.ValueKind != JsonValueKind.Object)
-            throw Fail(path, at, $"a component is an object with \"type\" and \"fields\", not {SceneFiles.Quote(e)}");
+            throw Fail(path, at, $"a component is an object with \"type\" and \"fields\", not {AssetJson.Shown(e)}");
         if (!e.TryGetProperty("type", out var typeValue) || typeValue.ValueKind != JsonValueKind.String)
             throw Fail(path, at + ".type", "every component needs a \"type\" naming a registered component");
         var typeName = typeValue.GetString()!;
@@ -284,17 +284,17 @@ internal sealed class SceneFileParser
     {
         JsonValueKind.True => true,
         JsonValueKind.False => false,
-        _ => throw Fail(path, field, $"expected true or false, got {SceneFiles.Quote(value)}"),
+        _ => throw Fail(path, field, $"expected true or false, got {AssetJson.Shown(value)}"),
     };
 
     private string String(JsonElement value, string? path, string field) =>
-        value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Fail(path, field, $"expected a string, got {SceneFiles.Quote(value)}");
+        value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Fail(path, field, $"expected a string, got {AssetJson.Shown(value)}");
 
     private Vector2 Vector2(JsonElement value, string path, string field) =>
-        JsonValues.TryVector2(value, out var v) ? v : throw Fail(path, field, $"expected [x, y], got {SceneFiles.Quote(value)}");
+        AssetJson.TryVector2(value, out var v) ? v : throw Fail(path, field, $"expected [x, y], got {AssetJson.Shown(value)}");
 
     private Vector3 Vector3(JsonElement value, string path, string field) =>
-        JsonValues.TryVector3(value, out var v) ? v : throw Fail(path, field, $"expected [x, y, z], got {SceneFiles.Quote(value)}");
+        AssetJson.TryVector3(value, out var v) ? v : throw Fail(path, field, $"expected [x, y, z], got {AssetJson.Shown(value)}");
 
     private SceneLoadException Fail(string? path, string? field, string reason) => SceneFiles.Error(_display, path, null, field, reason);
 

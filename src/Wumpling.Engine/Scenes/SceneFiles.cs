@@ -127,11 +127,4 @@ internal static class SceneFiles
         text.Append(": ").Append(reason);
         return inner is null ? new SceneLoadException(text.ToString()) : new SceneLoadException(text.ToString(), inner);
     }
-
-    /// <summary>A short quote of a JSON value for messages.</summary>
-    public static string Quote(JsonElement value)
-    {
-        var raw = value.GetRawText();
-        return raw.Length <= 40 ? raw : raw[..37] + "...";
-    }
 }

@@ -58,17 +58,17 @@ internal sealed class ValueReader
         if (t.IsPrimitive || t == typeof(decimal))
             return ReadNumber(v, t, site, field);
         if (t == typeof(Vector2))
-            return JsonValues.TryVector2(v, out var v2) ? v2 : throw Expected(site, field, "[x, y]", v);
+            return AssetJson.TryVector2(v, out var v2) ? v2 : throw Expected(site, field, "[x, y]", v);
         if (t == typeof(Vector3))
-            return JsonValues.TryVector3(v, out var v3) ? v3 : throw Expected(site, field, "[x, y, z]", v);
+            return AssetJson.TryVector3(v, out var v3) ? v3 : throw Expected(site, field, "[x, y, z]", v);
         if (t == typeof(Vector4))
-            return JsonValues.TryVector4(v, out var v4) ? v4 : throw Expected(site, field, "[x, y, z, w]", v);
+            return AssetJson.TryVector4(v, out var v4) ? v4 : throw Expected(site, field, "[x, y, z, w]", v);
         if (t == typeof(Color))
             return ReadColor(v, site, field);
         if (t == typeof(RectF))
         {
             Span<float> f = stackalloc float[4];
-            return JsonValues.TryFloats(v, 4, 4, f, out _) ? new RectF(f[0], f[1], f[2], f[3]) : throw Expected(site, field, "[x, y, width, height]", v);
+            return AssetJson.TryFloats(v, 4, 4, f, out _) ? new RectF(f[0], f[1], f[2], f[3]) : throw Expected(site, field, "[x, y, width, height]", v);
         }
         if (SignalTypes.IsSignal(t))
             throw site.Fail(field, "a signal is not authored; its listeners are added in code");
@@ -92,7 +92,7 @@ internal sealed class ValueReader
     }
 
     private static SceneLoadException Expected(in FieldSite site, string field, string what, JsonElement got) =>
-        site.Fail(field, $"expected {what}, got {SceneFiles.Quote(got)}");
+        site.Fail(field, $"expected {what}, got {AssetJson.Shown(got)}");
 
     private static object ReadNumber(JsonElement v, Type t, in FieldSite site, string field)
     {
@@ -142,28 +142,8 @@ internal sealed class ValueReader
         return Enum.Parse(t, text);
     }
 
-    private static Color ReadColor(JsonElement v, in FieldSite site, string field)
-    {
-        if (v.ValueKind == JsonValueKind.String)
-        {
-            var text = v.GetString()!;
-            if (text.StartsWith('#'))
-            {
-                try
-                {
-                    return Color.FromHex(text);
-                }
-                catch (FormatException)
-                {
-                }
-            }
-            throw Expected(site, field, "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]", v);
-        }
-        Span<float> f = stackalloc float[4];
-        if (JsonValues.TryFloats(v, 3, 4, f, out var n))
-            return new Color(f[0], f[1], f[2], n == 4 ? f[3] : 1f);
-        throw Expected(site, field, "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]", v);
-    }
+    private static Color ReadColor(JsonElement v, in FieldSite site, string field) =>
+        AssetJson.TryColor(v, out var c) ? c : throw Expected(site, field, "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]", v);
 
     private IAsset ReadAsset(JsonElement v, Type t, in FieldSite site, string field)
     {

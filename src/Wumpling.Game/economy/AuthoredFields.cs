@@ -41,17 +41,17 @@ internal static class AuthoredFields
     private static object Read(JsonElement v, Type type, string file, string name)
     {
         if (type == typeof(int))
-            return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)
+            return AssetJson.TryInt(v, out var i)
                 ? i
-                : throw Fault(file, $"field '{name}'", $"{Shown(v)} is not a whole number from {int.MinValue} to {int.MaxValue}");
+                : throw Fault(file, $"field '{name}'", $"{AssetJson.Shown(v)} is not a whole number from {int.MinValue} to {int.MaxValue}");
         if (type == typeof(float))
-            return v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f)
+            return AssetJson.TryFloat(v, out var f)
                 ? f
-                : throw Fault(file, $"field '{name}'", $"{Shown(v)} is not a finite single-precision number");
+                : throw Fault(file, $"field '{name}'", $"{AssetJson.Shown(v)} is not a finite single-precision number");
         if (type == typeof(List<int>))
         {
             if (v.ValueKind != JsonValueKind.Array)
-                throw Fault(file, $"field '{name}'", $"{Shown(v)} is not a list of whole numbers");
+                throw Fault(file, $"field '{name}'", $"{AssetJson.Shown(v)} is not a list of whole numbers");
             var list = new List<int>(v.GetArrayLength());
             var index = 0;
             foreach (var item in v.EnumerateArray())
@@ -74,13 +74,6 @@ internal static class AuthoredFields
         }
         return fields;
     });
-
-    // Short enough for a message, and never the whole of a large value.
-    private static string Shown(JsonElement v)
-    {
-        var text = v.GetRawText();
-        return text.Length <= 40 ? text : string.Concat(text.AsSpan(0, 37), "...");
-    }
 
     private static AssetLoadException Fault(string file, string where, string what) => new($"'{file}', {where}: {what}");
 }
