@@ -7,6 +7,7 @@ using Wumpling.Engine.Input;
 using Wumpling.Engine.Media;
 using Wumpling.Engine.Storage;
 using Wumpling.Game;
+using Wumpling.Testing;
 
 namespace Wumpling.Benchmarks.Frame;
 
@@ -30,7 +31,7 @@ public class TouchFrameBenchmarks : IDisposable
         store.SetInt("LevelIndex", 1);
         _host = new TestHost(store, BusyGame.FrameSeconds);
         var stage = _host.Stage;
-        stage.Assets = new AssetLibrary(BusyGame.AssetsRoot());
+        stage.Assets = new AssetLibrary(RepositoryAssets.Root);
         WumplingGame.Install(stage);
         stage.Scenes.Load(1);
         // The story waits for the first answer, so nothing but the touches and the scene's idle motion runs.
