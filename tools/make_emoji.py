@@ -82,6 +82,8 @@ EMOJI = [
     ("tent", "props", [0x26FA]),
     ("campfire", "props", [0x1F525]),
     ("rocket", "props", [0x1F680]),
+    # Rewards floating from the debug screen's buttons.
+    ("gem_stone", "props", [0x1F48E]),
     # Feelings, used as answer pictures.
     ("smiling", "feelings", [0x1F60A]),
     ("laughing", "feelings", [0x1F606]),

@@ -38,6 +38,7 @@ public static class GameComponents
         registry.Register<RowList>();
         registry.Register<DebugScreenVIew>();
         registry.Register<PopupGalleryButton>();
+        registry.Register<EffectGalleryButton>();
 
         // Story.
         registry.Register<TextTypingEffect>();

@@ -193,6 +193,8 @@ public class GameManager : Component
     public void SetNextLevelButtonOnComplete(SceneObject go)
     {
         PlayParticles(true);
+        // After the last day the button leads back to the first: say so first.
+        gameplayView?.ShowEndCard(gameDatabase is { } db && db.levelIndex == gamelevelScene.Length - 1);
         currentLevel = go;
         if (NextLevelButtonObject() is not { } button)
             return;

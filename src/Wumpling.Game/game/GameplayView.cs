@@ -1,3 +1,4 @@
+using System.Numerics;
 using UIScreenManager;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Input;
@@ -19,6 +20,8 @@ namespace Wumpling.Game;
 /// </remarks>
 public class GameplayView : BaseScreen
 {
+    private const float END_CARD_SECONDS = 0.5f;
+
     /// <summary>Set while the exit question is asked; its Yes then quits. Cleared by the popups' other answers.</summary>
     public static bool exitFromGame;
 
@@ -64,6 +67,9 @@ public class GameplayView : BaseScreen
 
     /// <summary>Authored: the level-complete confetti, kept inactive; each level end plays a copy of it.</summary>
     public ParticleSystem? confettiParticles;
+
+    /// <summary>Authored: the "The end" card shown with the confetti when the last day is done.</summary>
+    public SceneObject? endCard;
 
     private bool panelsShown;
 
@@ -192,10 +198,23 @@ public class GameplayView : BaseScreen
     {
         Log.Info("Next Level Button clicked");
         gameManager?.PlayParticles(false);
+        ShowEndCard(false);
         nextLevelButton?.SceneObject.GetComponentInChildren<HighlighterScript>(includeInactive: true)?.StopHighlighter();
         HapticTouchManager.MediumHapticTouch();
         if (nextLevelButton?.SceneObject.UiRect is { } rect)
             Stage.Tweens.MoveAnchoredX(rect, ButtonPress.OFFSCREEN_X, ButtonPress.SLIDE_SECONDS).WhenDone(StartNextLevel);
+    }
+
+    /// <summary>Pops the end card in (it grows from nothing) or hides it.</summary>
+    public void ShowEndCard(bool show)
+    {
+        if (endCard is null || endCard.ActiveSelf == show)
+            return;
+        endCard.SetActive(show);
+        if (!show)
+            return;
+        endCard.Placement.LocalScale = Vector3.Zero;
+        Stage.Tweens.Scale(endCard, Vector3.One, END_CARD_SECONDS).WithEase(Ease.InOutBack);
     }
 
     private void StartNextLevel()

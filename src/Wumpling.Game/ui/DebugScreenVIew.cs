@@ -2,6 +2,7 @@ using System.Globalization;
 using UIScreenManager;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Input;
+using Wumpling.Engine.Media;
 using Wumpling.Engine.Ui;
 
 namespace Wumpling.Game;
@@ -35,6 +36,15 @@ public class DebugScreenVIew : BaseScreen
     /// <summary>Authored: hides the game's UI.</summary>
     public UiButton? disableUIButton;
 
+    /// <summary>Authored: plays the +10 picture and text that float from the pressed button.</summary>
+    public UIEffects? uiEffects;
+
+    /// <summary>Authored: the picture that floats from the gems button.</summary>
+    public Sprite? gemSprite;
+
+    /// <summary>Authored: the picture that floats from the stars button.</summary>
+    public Sprite? starSprite;
+
     /// <summary>Declared; not used.</summary>
     public static string remoteData = string.Empty;
 
@@ -57,14 +67,22 @@ public class DebugScreenVIew : BaseScreen
     public void OnAdd10GemsBtnClicked(SceneObject go)
     {
         Log.Info("10 Gems Button Clicked");
-        ButtonPress.Run(go, () => ChangeRecord(static d => d.userGems += 10));
+        ButtonPress.Run(go, () =>
+        {
+            ChangeRecord(static d => d.userGems += 10);
+            FloatReward(go, gemSprite);
+        });
     }
 
     /// <summary>Pops <paramref name="go"/>, then adds 10 to the live record's stars and saves.</summary>
     public void OnFullNutritionBtnClicked(SceneObject go)
     {
         Log.Info("Full Nutrition Button Clicked");
-        ButtonPress.Run(go, () => ChangeRecord(static d => d.userStars += 10));
+        ButtonPress.Run(go, () =>
+        {
+            ChangeRecord(static d => d.userStars += 10);
+            FloatReward(go, starSprite);
+        });
     }
 
     /// <summary>Pops <paramref name="go"/>, then hides the game's UI and this screen, leaving the hint.</summary>
@@ -118,6 +136,17 @@ public class DebugScreenVIew : BaseScreen
         var gameplay = UIManager.TryGetScreen<GameplayView>(out var g) ? g : null;
         if (canvasUIObject is not { ActiveSelf: false } && !UIManager.IsAnyScreenShownBesides(this, gameplay))
             this.Display();
+    }
+
+    // The picture and a "+10" rise from the button and fade.
+    private void FloatReward(SceneObject button, Sprite? picture)
+    {
+        if (uiEffects is null)
+            return;
+        var at = button.Placement.Position;
+        if (picture is not null)
+            uiEffects.DoImageEffectForButtonClick(picture, at);
+        uiEffects.DoCostTextEffectForButtonClick("+10", at);
     }
 
     private void ChangeRecord(Action<GameData> change)

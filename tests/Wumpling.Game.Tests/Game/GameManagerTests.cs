@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Input;
 using Wumpling.Engine.Storage;
@@ -55,6 +56,26 @@ public sealed class GameManagerTests
         Assert.Equal(Three[played].Name, PlacedLevel(game));
         Assert.Equal(played, game.Store.GetInt("LevelIndex"));
         Assert.Contains(game.Host.Captured.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"level index {stored}", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void Only_the_last_days_end_shows_the_end_card_and_the_next_tap_puts_it_away(int stored, bool shown)
+    {
+        using var game = new StoryGame(Three, StoreWith(("LevelIndex", stored)));
+        game.Host.Step(8);
+        var card = game.Screen.endCard!;
+
+        game.Manager.SetNextLevelButtonOnComplete(game.Level!.SceneObject);
+        Assert.Equal(shown, card.ActiveSelf);
+        game.UntilNextButton();
+        if (shown)
+            Assert.Equal(Vector3.One, card.Placement.LocalScale); // popped in by the time the button is there
+
+        game.Host.Tap(StoryGame.Next);
+        game.Host.Advance(0.25f);
+        Assert.False(card.ActiveSelf);
     }
 
     [Fact]

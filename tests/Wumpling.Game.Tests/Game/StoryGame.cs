@@ -192,7 +192,7 @@ internal sealed class StoryGame : IDisposable
                       "contextObject": "@{{View}}",
                       "topPanel": "@{{View}}/Top", "bottomPanel": "@{{View}}/Bottom",
                       "leftPanel": "@{{View}}/Left", "rightPanel": "@{{View}}/Right",
-                      "nextLevelButton": "@{{Next}}", "confettiParticles": "@{{View}}/Confetti",
+                      "nextLevelButton": "@{{Next}}", "confettiParticles": "@{{View}}/Confetti", "endCard": "@{{View}}/EndCard",
                       "effectImage": "@{{View}}/Splash" } } ],
                     "children": [ { "name": "Content", "active": false, "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0],
                       "components": [ { "type": "UScreenBaseAnimation" } ],
@@ -202,6 +202,7 @@ internal sealed class StoryGame : IDisposable
                         { "name": "Left", "anchoredPosition": [0, 0], "size": [100, 400], "components": [ { "type": "UiImage", "fields": { "RaycastTarget": false } } ] },
                         { "name": "Right", "anchoredPosition": [0, 0], "size": [100, 400], "components": [ { "type": "UiImage", "fields": { "RaycastTarget": false } } ] },
                         { "name": "Splash", "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0], "components": [ { "type": "UiImage", "fields": { "RaycastTarget": false } } ] },
+                        { "name": "EndCard", "active": false, "size": [800, 300], "components": [ { "type": "UiText", "fields": { "Text": "The end" } } ] },
                         { "name": "Confetti", "active": false, "components": [ { "type": "ParticleSystem", "fields": { "PlayOnCreated": false } } ] },
                         { "name": "Next", "anchoredPosition": [123, -500], "size": [500, 180],
                           "components": [ { "type": "UiImage" }, { "type": "UiButton" }, { "type": "ButtonKeyShortcut", "fields": { "keys": ["Enter", "Space"] } } ] } ] } ] } ] } ] }
