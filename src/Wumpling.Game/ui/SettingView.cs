@@ -216,7 +216,11 @@ public class SettingView : BaseScreen
     private void OnClose()
     {
         if (closedButtonView is not null)
-            ButtonPress.Run(closedButtonView.SceneObject, () => this.Hide());
+            ButtonPress.Run(closedButtonView.SceneObject, () =>
+            {
+                this.Hide();
+                Log.Info("Settings closed");
+            });
     }
 
     protected override void OnFrame()

@@ -1,0 +1,146 @@
+using System.Globalization;
+using System.Numerics;
+using StbImageSharp;
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Storage;
+using Wumpling.Engine.Ui;
+using static Wumpling.Window.Tests.ClickTests;
+
+namespace Wumpling.Window.Tests;
+
+/// <summary>
+/// The settings screen and the exit question in the real window, driven through the X server as a player
+/// would: the mouse for the settings, the keys for the question. Run with the click tests, one at a time.
+/// </summary>
+[Collection(nameof(ClickTests))]
+public sealed class ShellScreenTests : IDisposable
+{
+    // Canvas points from the canvas centre, Y up, as assets/scenes/game.json places them: the gear on the top
+    // panel; in the settings panel (780 high with its three rows) the music toggle, where its knob sits when
+    // off and when on, and the close button.
+    private static readonly Vector2 Gear = new(0, 865);
+    private static readonly Vector2 MusicToggle = new(276, 100);
+    private static readonly Vector2 KnobOff = new(223, 100);
+    private static readonly Vector2 KnobOn = new(330, 100);
+    private static readonly Vector2 Close = new(390, 330);
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("wumpling-shell-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [WindowClickFact]
+    public void Music_switched_off_in_the_settings_stays_off_and_is_drawn_off_after_a_relaunch()
+    {
+        using (var first = GameProcess.Start("--data-dir", _dir, "--seconds", "90"))
+        {
+            var window = WindowOf(first);
+            // The first line is typed once the top panel has slid in with the gear.
+            Assert.True(first.WaitForLine("Main Text:", GameProcess.Patience), $"the story never began:\n{first.Output}");
+            Assert.True(ClickUntil(window, Gear, () => Count(first, "Music: 0") >= 2), $"the gear did not open the settings:\n{first.Output}");
+            Assert.True(ClickUntil(window, MusicToggle, () => Count(first, "Music: 1") >= 1), $"the music toggle did not switch:\n{first.Output}");
+            Assert.True(ClickUntil(window, Close, () => Count(first, "Settings closed") >= 1), $"the close button did not close:\n{first.Output}");
+            Assert.Equal(0, first.Quit(GameProcess.Patience));
+        }
+        Assert.Contains("\"Music\":1", File.ReadAllText(DataDirectory.StorePath(_dir)).Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
+
+        var shot = Path.Combine(_dir, "settings.png");
+        // Well after the settings open on this clock: the game's clock never runs ahead of the real one.
+        using var second = GameProcess.Start("--data-dir", _dir, "--seconds", "90", "--screenshot", shot, "--screenshot-at", "9");
+        var again = WindowOf(second);
+        Assert.True(second.WaitForLine("Music: 1", GameProcess.Patience), $"the stored switch was not applied at start:\n{second.Output}");
+        Assert.True(second.WaitForLine("Main Text:", GameProcess.Patience), $"the story never began:\n{second.Output}");
+        Xdotool("key", "--window", again, "s");
+        Assert.True(WaitFor(() => Count(second, "Music: 1") >= 2), $"S did not open the settings:\n{second.Output}");
+        Assert.True(second.WaitForLine("screenshot written", GameProcess.Patience), $"no screenshot:\n{second.Output}");
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var fit = CanvasFit.For(new Vector2(image.Width, image.Height), CanvasFit.DefaultReferenceSize);
+        var off = Pixel(image, fit, KnobOff);
+        var on = Pixel(image, fit, KnobOn);
+        // Off: the white knob at the left, the grey track at the right (green would be on).
+        Assert.True(off.R > 230 && off.G > 230 && off.B > 230, $"no white knob at the off place: {off}");
+        Assert.True(on.G - on.R < 40 && on.B > 150, $"the track at the right is not the off grey: {on}");
+        Assert.Equal(0, second.Quit(GameProcess.Patience));
+    }
+
+    [WindowClickFact]
+    public void Escape_asks_to_exit_N_goes_on_with_the_story_and_Y_quits_with_the_store_saved()
+    {
+        using var game = GameProcess.Start("--data-dir", _dir, "--seconds", "120");
+        var window = WindowOf(game);
+        Assert.True(game.WaitForLine("is now playing", GameProcess.Patience), $"the story never began:\n{game.Output}");
+
+        Xdotool("key", "--window", window, "Escape");
+        Assert.True(game.WaitForLine("Return from the game", TimeSpan.FromSeconds(20)), $"Escape did not reach the game:\n{game.Output}");
+        Xdotool("key", "--window", window, "n");
+        Assert.True(game.WaitForLine("NO Button Action", TimeSpan.FromSeconds(20)), $"N did not answer the question:\n{game.Output}");
+
+        // The story goes on: its first question comes and a key answers it.
+        Assert.True(game.WaitForLine("hatch_intro is now stopped", GameProcess.Patience), $"the story stopped:\n{game.Output}");
+        Assert.True(WaitFor(() =>
+        {
+            Xdotool("key", "--window", window, "1");
+            return game.WaitForLine("Option A Button clicked", TimeSpan.FromMilliseconds(500));
+        }, TimeSpan.FromSeconds(30)), $"the story did not take an answer after the question:\n{game.Output}");
+
+        Xdotool("key", "--window", window, "Escape");
+        Assert.True(WaitFor(() => Count(game, "Return from the game") >= 2), $"the second Escape did not reach the game:\n{game.Output}");
+        Xdotool("key", "--window", window, "y");
+        Assert.True(game.Process.WaitForExit(GameProcess.Patience), $"Y did not quit:\n{game.Output}");
+        game.Process.WaitForExit();
+
+        Assert.Equal(0, game.Process.ExitCode);
+        Assert.Contains("Quit From Application", game.Output, StringComparison.Ordinal);
+        Assert.Empty(GameProcess.FailureLines(game.Output));
+        Assert.Contains("userGems", File.ReadAllText(DataDirectory.StorePath(_dir)), StringComparison.Ordinal);
+    }
+
+    private static string WindowOf(RunningGame game) =>
+        Xdotool("search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wumpling$").Split('\n')[0];
+
+    /// <summary>
+    /// Clicks a canvas point until <paramref name="done"/> holds, a few times at most: a click the X server
+    /// delivers before the window has taken the pointer's move is lost, so one more is sent only when the game
+    /// has not answered the last one within a generous wait.
+    /// </summary>
+    private static bool ClickUntil(string window, Vector2 fromCentre, Func<bool> done)
+    {
+        var at = Fit(window).ToScreen(CanvasFit.DefaultReferenceSize / 2 + fromCentre);
+        Xdotool("mousemove", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            Xdotool("click", "1");
+            if (WaitFor(done, TimeSpan.FromSeconds(8)))
+                return true;
+        }
+        return false;
+    }
+
+    private static CanvasFit Fit(string window)
+    {
+        var g = Xdotool("getwindowgeometry", "--shell", window).Split('\n')
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => float.Parse(p[1], CultureInfo.InvariantCulture));
+        return CanvasFit.For(new Vector2(g["WIDTH"], g["HEIGHT"]), CanvasFit.DefaultReferenceSize);
+    }
+
+    private static (int R, int G, int B) Pixel(ImageResult image, CanvasFit fit, Vector2 fromCentre)
+    {
+        var p = fit.ToScreen(CanvasFit.DefaultReferenceSize / 2 + fromCentre);
+        var i = ((Math.Clamp((int)p.Y, 0, image.Height - 1) * image.Width) + Math.Clamp((int)p.X, 0, image.Width - 1)) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    private static int Count(RunningGame game, string text) => game.Output.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan? timeout = null)
+    {
+        var until = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(20));
+        while (DateTime.UtcNow < until)
+        {
+            if (condition())
+                return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+}
