@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using StbImageSharp;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Storage;
@@ -16,15 +17,13 @@ namespace Wumpling.Window.Tests;
 public sealed class ShellScreenTests : IDisposable
 {
     // Canvas points from the canvas centre, Y up, as assets/scenes/game.json places them: the gear on the top
-    // panel; in the settings panel (780 high with its three rows) the music toggle, where its knob sits when
-    // off and when on, and the close button.
+    // panel; the music toggle in the settings panel, where its knob sits when off and when on, and the close
+    // button. The panel grows with its rows (Settings.Read).
     private static readonly Vector2 Gear = new(0, 865);
-    private static readonly Vector2 MusicToggle = new(276, 100);
-    private static readonly Vector2 KnobOff = new(223, 100);
-    private static readonly Vector2 KnobOn = new(330, 100);
-    private static readonly Vector2 Close = new(390, 330);
 
     private readonly string _dir = Directory.CreateTempSubdirectory("wumpling-shell-").FullName;
+
+    private readonly Settings _settings = Settings.Read(GameProcess.RepositoryFile("assets", "scenes", "game.json"));
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -37,8 +36,8 @@ public sealed class ShellScreenTests : IDisposable
             // The first line is typed once the top panel has slid in with the gear.
             Assert.True(first.WaitForLine("Main Text:", GameProcess.Patience), $"the story never began:\n{first.Output}");
             Assert.True(ClickUntil(window, Gear, () => Count(first, "Music: 0") >= 2), $"the gear did not open the settings:\n{first.Output}");
-            Assert.True(ClickUntil(window, MusicToggle, () => Count(first, "Music: 1") >= 1), $"the music toggle did not switch:\n{first.Output}");
-            Assert.True(ClickUntil(window, Close, () => Count(first, "Settings closed") >= 1), $"the close button did not close:\n{first.Output}");
+            Assert.True(ClickUntil(window, _settings.MusicToggle, () => Count(first, "Music: 1") >= 1), $"the music toggle did not switch:\n{first.Output}");
+            Assert.True(ClickUntil(window, _settings.Close, () => Count(first, "Settings closed") >= 1), $"the close button did not close:\n{first.Output}");
             Assert.Equal(0, first.Quit(GameProcess.Patience));
         }
         Assert.Contains("\"Music\":1", File.ReadAllText(DataDirectory.StorePath(_dir)).Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
@@ -55,8 +54,8 @@ public sealed class ShellScreenTests : IDisposable
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         var fit = CanvasFit.For(new Vector2(image.Width, image.Height), CanvasFit.DefaultReferenceSize);
-        var off = Pixel(image, fit, KnobOff);
-        var on = Pixel(image, fit, KnobOn);
+        var off = Pixel(image, fit, _settings.KnobOff);
+        var on = Pixel(image, fit, _settings.KnobOn);
         // Off: the white knob at the left, the grey track at the right (green would be on).
         Assert.True(off.R > 230 && off.G > 230 && off.B > 230, $"no white knob at the off place: {off}");
         Assert.True(on.G - on.R < 40 && on.B > 150, $"the track at the right is not the off grey: {on}");
@@ -142,5 +141,55 @@ public sealed class ShellScreenTests : IDisposable
             Thread.Sleep(100);
         }
         return condition();
+    }
+
+    /// <summary>Where the settings panel puts the first row's toggle and the close button, read from the scene file.</summary>
+    private sealed record Settings(Vector2 MusicToggle, Vector2 KnobOff, Vector2 KnobOn, Vector2 Close)
+    {
+        public static Settings Read(string path)
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            var panel = Find(doc.RootElement, "SettingsScreen") is { } screen ? Find(screen, "Panel") : null;
+            var rows = panel is { } p ? Find(p, "Rows") : null;
+            if (rows is not { } r || panel is not { } pa)
+                throw new InvalidOperationException("the scene has no settings rows");
+            var list = r.GetProperty("components")[0].GetProperty("fields");
+            var count = r.GetProperty("children").GetArrayLength();
+            var rowHeight = list.GetProperty("rowHeight").GetSingle();
+            var spacing = list.GetProperty("spacing").GetSingle();
+            var height = list.GetProperty("growPadding").GetSingle() + (count * rowHeight) + ((count - 1) * spacing);
+            var width = pa.GetProperty("size")[0].GetSingle();
+            var rowsTop = (height / 2) + r.GetProperty("anchoredPosition")[1].GetSingle();
+            var rowsRight = r.GetProperty("size")[0].GetSingle() / 2;
+            // The first row: its toggle, 227 wide, at the row's right end; the knob 60 or 167 from its left.
+            var y = rowsTop - (rowHeight / 2);
+            var toggleLeft = rowsRight - 227;
+            var close = Find(pa, "Close")!.Value.GetProperty("anchoredPosition");
+            return new Settings(new(toggleLeft + 113, y), new(toggleLeft + 60, y), new(toggleLeft + 167, y),
+                new(close[0].GetSingle(), (height / 2) + close[1].GetSingle()));
+        }
+
+        private static JsonElement? Find(JsonElement e, string name)
+        {
+            if (e.ValueKind == JsonValueKind.Object)
+            {
+                if (e.TryGetProperty("name", out var n) && n.GetString() == name)
+                    return e;
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (Find(p.Value, name) is { } found)
+                        return found;
+                }
+            }
+            else if (e.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var item in e.EnumerateArray())
+                {
+                    if (Find(item, name) is { } found)
+                        return found;
+                }
+            }
+            return null;
+        }
     }
 }
