@@ -2,6 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Wumpling.Engine.Core;
+using Wumpling.Engine.Hosting;
+using Wumpling.Engine.Media;
+using Wumpling.Engine.Storage;
+using Wumpling.Engine.Ui;
+using Wumpling.Game;
 using static Wumpling.Window.Tests.ClickTests;
 
 namespace Wumpling.Window.Tests;
@@ -20,19 +25,24 @@ public sealed partial class TouchTests : IDisposable
     [WindowClickFact]
     public void Dragging_the_apple_with_the_mouse_moves_it_where_it_is_let_go()
     {
-        // Day 2 (assets/levels/level2_breakfast.json): the apple lies 360 left of and 330 below the canvas centre.
         StartAtLevel(1);
         using var game = GameProcess.Start("--data-dir", _dir, "--seconds", "120");
         Assert.True(game.WaitForLine("Scene 'Game' (1) loaded", GameProcess.Patience), $"the game scene never loaded ({Ended(game)}):\n{game.Output}");
-        var (window, fit) = Window(game);
-        var apple = fit.ToScreen(new Vector2(540 - 360, 960 - 330));
+        var (window, size) = Window(game);
+        var apple = Laid(size, 1, stage =>
+        {
+            var toy = stage.FindFirst<DragToy>() ?? throw new InvalidOperationException("day 2 has no drag toy");
+            return stage.Cameras.Main!.WorldToScreen(toy.SceneObject.Placement.Position);
+        });
         Move(window, apple);
         Assert.True(game.WaitForLine("Main Text: ", GameProcess.Patience), $"the day never began:\n{game.Output}");
 
         Xdotool("mousedown", "1");
         Assert.True(game.WaitForLine("Toy: Apple picked up", GameProcess.Patience), $"the press did not reach the apple:\n{game.Output}");
+        // Up to 5 world units right and 1 up, in steps (the camera shows 19.2 units top to bottom).
+        var unit = CanvasFit.For(size, CanvasFit.DefaultReferenceSize).ScreenArea.Height / 19.2f;
         for (var i = 1; i <= 10; i++)
-            Move(window, fit.ToScreen(new Vector2(540 - 360 + 50 * i, 960 - 330 + 10 * i)));
+            Move(window, apple + new Vector2(0.5f * i, -0.1f * i) * unit);
         Assert.True(game.WaitForLine("Toy: Apple is being dragged", GameProcess.Patience), $"the apple did not follow the mouse:\n{game.Output}");
         Xdotool("mouseup", "1");
 
@@ -40,7 +50,7 @@ public sealed partial class TouchTests : IDisposable
         var dropped = DroppedAt().Match(game.Output);
         var x = float.Parse(dropped.Groups[1].Value, CultureInfo.InvariantCulture);
         var y = float.Parse(dropped.Groups[2].Value, CultureInfo.InvariantCulture);
-        // It started at (-3.6, -3.3) world units and was dragged up to 5 units right and 1 up.
+        // It started at (-3.6, -3.3) world units.
         Assert.True(x > -3.1f && x <= 1.5f && y > -3.35f, $"the apple was dropped at ({x}, {y})");
         Assert.Empty(GameProcess.FailureLines(game.Output));
     }
@@ -48,12 +58,15 @@ public sealed partial class TouchTests : IDisposable
     [WindowClickFact]
     public void A_double_click_on_the_wumpling_makes_it_hop()
     {
-        // Day 1: the egg sits 150 right of and 40 below the canvas centre.
         StartAtLevel(0);
         using var game = GameProcess.Start("--data-dir", _dir, "--seconds", "120");
         Assert.True(game.WaitForLine("Scene 'Game' (1) loaded", GameProcess.Patience), $"the game scene never loaded ({Ended(game)}):\n{game.Output}");
-        var (window, fit) = Window(game);
-        Move(window, fit.ToScreen(new Vector2(540 + 150, 960 - 40)));
+        var (window, size) = Window(game);
+        Move(window, Laid(size, 0, stage =>
+        {
+            var hop = stage.FindFirst<WumplingHop>() ?? throw new InvalidOperationException("day 1 has no hopping wumpling");
+            return UiLayout.ScreenCenter(hop.doubleTap!.SceneObject)!.Value;
+        }));
         Assert.True(game.WaitForLine("hatch_intro is now stopped", GameProcess.Patience), $"the first question never came:\n{game.Output}");
 
         // Two clicks 150 ms apart: inside the double tap's 0.1 s to 0.2 s.
@@ -69,13 +82,34 @@ public sealed partial class TouchTests : IDisposable
     private void StartAtLevel(int level) =>
         File.WriteAllText(Path.Combine(_dir, "settings.json"), $$$"""{"ints":{"LevelIndex":{{{level}}}},"floats":{},"strings":{}}""");
 
-    private static (string Window, CanvasFit Fit) Window(RunningGame game)
+    /// <summary>A screen point of day <paramref name="level"/> + 1 as the shipped game lays it out, headless, on a window of <paramref name="size"/>.</summary>
+    private static Vector2 Laid(Vector2 size, int level, Func<Stage, Vector2> where)
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt("LevelIndex", level);
+        using var host = new TestHost(store);
+        host.Stage.Assets = new AssetLibrary(GameProcess.RepositoryFile("assets"));
+        WumplingGame.Install(host.Stage);
+        try
+        {
+            host.Stage.Input.ScreenSize = size;
+            host.Stage.Scenes.Load(1);
+            Assert.True(host.StepUntil(() => host.Logged("Main Text: ")), "the day never began headless");
+            return where(host.Stage);
+        }
+        finally
+        {
+            GameContext.Detach(host.Stage);
+        }
+    }
+
+    private static (string Window, Vector2 Size) Window(RunningGame game)
     {
         var window = Xdotool("search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wumpling$").Split('\n')[0];
         var geometry = Xdotool("getwindowgeometry", "--shell", window).Split('\n')
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
         var size = new Vector2(float.Parse(geometry["WIDTH"], CultureInfo.InvariantCulture), float.Parse(geometry["HEIGHT"], CultureInfo.InvariantCulture));
-        return (window, CanvasFit.For(size, CanvasFit.DefaultReferenceSize));
+        return (window, size);
     }
 
     private static void Move(string window, Vector2 at) =>
