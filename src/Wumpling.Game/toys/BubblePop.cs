@@ -20,7 +20,7 @@ public sealed class BubblePop : Component
     /// <summary>Authored: the world button on this bubble.</summary>
     public WorldUIButton? button;
 
-    /// <summary>Authored: the bubble's picture.</summary>
+    /// <summary>Authored: the bubble's picture; it and the pictures of its children (a shine) fade when it pops.</summary>
     public SpriteView? picture;
 
     /// <summary>Authored: the pop.</summary>
@@ -37,6 +37,8 @@ public sealed class BubblePop : Component
     private Action? _pop;
     private Action? _comeBack;
     private Action<float>? _bob;
+    private SpriteView[] _pictures = [];
+    private Engine.Core.Color[] _colors = [];
 
     /// <summary>Pops so far.</summary>
     public int PopCount { get; private set; }
@@ -48,6 +50,13 @@ public sealed class BubblePop : Component
         _pop = Pop;
         _comeBack = ComeBack;
         _bob = p => Placement.LocalPosition = _home + new Vector3(0f, BobHeight * MathF.Sin(2f * MathF.PI * p), 0f);
+        if (picture is not null)
+        {
+            var found = new List<SpriteView>();
+            picture.SceneObject.GetComponentsInChildren(found, includeInactive: true);
+            _pictures = found.ToArray();
+            _colors = Array.ConvertAll(_pictures, v => v.Color);
+        }
         button?.onClick.AddListener(_pop);
     }
 
@@ -66,16 +75,16 @@ public sealed class BubblePop : Component
             button.Intractable = false;
         ToySound.Play(sound);
         Stage.Tweens.Scale(SceneObject, _size * 1.5f, PopSeconds).WithEase(Ease.OutQuad);
-        if (picture is not null)
-            Stage.Tweens.FadeAlpha(picture, 0f, PopSeconds);
+        for (var i = 0; i < _pictures.Length; i++)
+            Stage.Tweens.FadeAlpha(_pictures[i], 0f, PopSeconds);
         CallLater(_comeBack!, comeBackSeconds);
     }
 
     private void ComeBack()
     {
         Placement.LocalScale = _size * 0.1f;
-        if (picture is not null)
-            picture.Color = picture.Color.WithAlpha(1f);
+        for (var i = 0; i < _pictures.Length; i++)
+            _pictures[i].Color = _colors[i];
         Stage.Tweens.Scale(SceneObject, _size, GrowSeconds).WithEase(Ease.OutCubic);
         if (button is not null)
             button.Intractable = true;
