@@ -39,7 +39,6 @@ internal sealed class BareRecorder
     /// <summary>The files of the textures seen so far, in the order the recorded ops number them.</summary>
     public IReadOnlyList<string> TextureFiles => _textureFiles;
 
-    public int TextureCount => _textureFiles.Count;
 
     /// <summary>Records <paramref name="list"/> painted into <paramref name="area"/> with <paramref name="bars"/> beside it.</summary>
     public void Record(DrawList list, RectF area, EngineColor bars, BareFrame into)

@@ -95,7 +95,6 @@ public static class WindowFrameRunner
                 recorder.Record(game.DrawList, CanvasArea(), Bars, bareFrames[f]);
             }
         }
-        var textures = recorder.TextureCount;
         using var bare = new BarePainter(recorder.Header(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         for (var f = 0; f < BusyGame.StretchFrames; f++)
             BareFrame(bareFrames[f], bare);
@@ -118,8 +117,8 @@ public static class WindowFrameRunner
                 Copy(game.DrawList, recorded[f]);
                 recorder.Record(game.DrawList, CanvasArea(), Bars, bareFrames[f]);
             }
-            if (recorder.TextureCount != textures)
-                throw new InvalidOperationException("a measured stretch drew a picture the warm-up round did not");
+            // A picture the warm-up round did not show is loaded before the bare loop replays the frames that show it.
+            bare.LoadTextures(recorder.TextureFiles);
             // The same frames again: plain calls only, then the game's painter on the recorded lists.
             k = start;
             for (var f = 0; f < BusyGame.StretchFrames; f++, k++)

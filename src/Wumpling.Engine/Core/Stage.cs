@@ -295,11 +295,15 @@ public sealed class Stage : IDisposable
     /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes, or null.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var scene in Scenes.Loaded)
+        // Indexed, not foreach: these lists are seen through their interfaces, whose enumerators are objects,
+        // and the game asks this every frame.
+        var scenes = Scenes.Loaded;
+        for (var s = 0; s < scenes.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            var roots = scenes[s].Roots;
+            for (var r = 0; r < roots.Count; r++)
             {
-                var found = root.GetComponentInChildren<T>(includeInactive);
+                var found = roots[r].GetComponentInChildren<T>(includeInactive);
                 if (found is not null)
                     return found;
             }

@@ -133,14 +133,19 @@ public sealed class DrawListPainter : IDisposable
             return;
         var at = BeginLocal(in c);
         var radius = Math.Min(c.CornerRadius, Math.Min(c.Size.X, c.Size.Y) * 0.5f);
-        if (radius >= 0.5f)
-            RoundedRect(at.X, at.Y, c.Size.X, c.Size.Y, radius, top, bottom);
-        else if (c.HasGradient)
+        var flat = Same(top, bottom);
+        if (radius >= 0.5f && flat)
+            Raylib.DrawRectangleRounded(new Rectangle(at.X, at.Y, c.Size.X, c.Size.Y), 2f * radius / Math.Min(c.Size.X, c.Size.Y), CornerSegments(radius), top);
+        else if (radius >= 0.5f)
+            RoundedGradient(at.X, at.Y, c.Size.X, c.Size.Y, radius, top, bottom);
+        else if (!flat)
             GradientRect(at.X, at.Y, c.Size.X, c.Size.Y, top, bottom);
         else
             FillRect(at.X, at.Y, c.Size.X, c.Size.Y, top);
         EndLocal(in c);
     }
+
+    private static bool Same(NativeColor a, NativeColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     private static void FillRect(float x, float y, float w, float h, NativeColor color)
     {
@@ -148,55 +153,68 @@ public sealed class DrawListPainter : IDisposable
             Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), color);
     }
 
-    private static void GradientRect(float x, float y, float w, float h, NativeColor top, NativeColor bottom)
+    // The library's vertical gradient takes whole pixels; its general one takes the corners in its own vertex
+    // order (top-left, bottom-left, bottom-right, top-right), as its vertical one passes them.
+    private static void GradientRect(float x, float y, float w, float h, NativeColor top, NativeColor bottom) =>
+        Raylib.DrawRectangleGradientEx(new Rectangle(x, y, w, h), top, bottom, bottom, top);
+
+    /// <summary>
+    /// Segments per quarter circle of radius <paramref name="r"/> pixels: as many as keep the arc within half a
+    /// pixel of the true circle, as the window library counts them for its own rounded rectangles.
+    /// </summary>
+    internal static int CornerSegments(float r)
     {
-        // Counter-clockwise on screen, as the native side culls the other winding.
+        var step = float.Acos(2f * float.Pow(1f - 0.5f / r, 2f) - 1f);
+        return Math.Clamp((int)(float.Ceiling(2f * float.Pi / step) / 4f), 2, 32);
+    }
+
+    /// <summary>
+    /// A rounded rectangle with a vertical gradient as horizontal bands, each a quad from the left rim to the
+    /// right one shaded by its height, so the gradient stays exact: one band per arc segment at the top and the
+    /// bottom and one for the straight middle.
+    /// </summary>
+    private static void RoundedGradient(float x, float y, float w, float h, float r, NativeColor top, NativeColor bottom)
+    {
+        var segments = CornerSegments(r);
+        var step = 0.5f * float.Pi / segments;
+        // Quads drawn just after a picture would otherwise join its batch and sample its texture.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
-        Vertex(x, y, top);
-        Vertex(x, y + h, bottom);
-        Vertex(x + w, y + h, bottom);
-        Vertex(x + w, y, top);
-        Rlgl.End();
-    }
-
-    /// <summary>A rounded rectangle as a fan from its centre, each vertex shaded by its height, so gradients stay exact.</summary>
-    private static void RoundedRect(float x, float y, float w, float h, float r, NativeColor top, NativeColor bottom)
-    {
-        var segments = Math.Clamp((int)(r * 0.35f), 3, 24);
-        var cx = x + w * 0.5f;
-        var cy = y + h * 0.5f;
-        var centre = Lerp(top, bottom, 0.5f);
-        Rlgl.Begin(DrawMode.Triangles);
-        // Corners clockwise on screen from the top-left: centres of their arcs and starting angles.
-        Span<Vector2> corners = [new(x + r, y + r), new(x + w - r, y + r), new(x + w - r, y + h - r), new(x + r, y + h - r)];
-        Span<float> starts = [float.Pi, 1.5f * float.Pi, 0f, 0.5f * float.Pi];
-        var first = Vector2.Zero;
-        var previous = Vector2.Zero;
-        var have = false;
-        for (var k = 0; k < 4; k++)
+        // Top arc: from the top edge (inset r) down to y + r (inset 0).
+        float rowY = y, inset = r;
+        for (var k = 1; k <= segments; k++)
         {
-            for (var s = 0; s <= segments; s++)
-            {
-                var a = starts[k] + 0.5f * float.Pi * s / segments;
-                var p = corners[k] + new Vector2(float.Cos(a), float.Sin(a)) * r;
-                if (have)
-                    Triangle(cx, cy, centre, previous, p, y, h, top, bottom);
-                else
-                    first = p;
-                previous = p;
-                have = true;
-            }
+            var (sin, cos) = float.SinCos(k * step);
+            var nextY = y + r - r * cos;
+            var nextInset = r - r * sin;
+            Band(x, w, y, h, rowY, inset, nextY, nextInset, top, bottom);
+            (rowY, inset) = (nextY, nextInset);
         }
-        Triangle(cx, cy, centre, previous, first, y, h, top, bottom);
+        Band(x, w, y, h, y + r, 0f, y + h - r, 0f, top, bottom);
+        // Bottom arc: from y + h − r (inset 0) down to the bottom edge (inset r).
+        rowY = y + h - r;
+        inset = 0f;
+        for (var k = 1; k <= segments; k++)
+        {
+            var (sin, cos) = float.SinCos(k * step);
+            var nextY = y + h - r + r * sin;
+            var nextInset = r - r * cos;
+            Band(x, w, y, h, rowY, inset, nextY, nextInset, top, bottom);
+            (rowY, inset) = (nextY, nextInset);
+        }
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
-    private static void Triangle(float cx, float cy, NativeColor centre, Vector2 a, Vector2 b, float y, float h, NativeColor top, NativeColor bottom)
+    private static void Band(float x, float w, float y, float h, float y0, float inset0, float y1, float inset1, NativeColor top, NativeColor bottom)
     {
-        // a → b runs clockwise round the rim; centre, b, a is counter-clockwise on screen.
-        Vertex(cx, cy, centre);
-        Vertex(b.X, b.Y, Lerp(top, bottom, (b.Y - y) / h));
-        Vertex(a.X, a.Y, Lerp(top, bottom, (a.Y - y) / h));
+        var c0 = Lerp(top, bottom, (y0 - y) / h);
+        var c1 = Lerp(top, bottom, (y1 - y) / h);
+        // Counter-clockwise on screen, as the native side culls the other winding.
+        Vertex(x + inset0, y0, c0);
+        Vertex(x + inset1, y1, c1);
+        Vertex(x + w - inset1, y1, c1);
+        Vertex(x + w - inset0, y0, c0);
     }
 
     private static void Vertex(float x, float y, NativeColor c)
