@@ -19,9 +19,6 @@ public sealed class DoubleClickUI : Component, IPointerTapHandler
     public const float TIME_GAP_MIN = 0.1f;
     public const float TIME_GAP_MAX = 0.2f;
 
-    // Game time adds up frame lengths, so a gap meant to be exactly 0.2 s may come out a hair either side.
-    private const double GapTolerance = 1e-4;
-
     public DoubleTapEvent onDoubleTap = new();
 
     private int tapCount;
@@ -46,13 +43,13 @@ public sealed class DoubleClickUI : Component, IPointerTapHandler
             tapTime = now;
             return;
         }
-        var gap = now - tapTime;
-        if (gap > TIME_GAP_MAX + GapTolerance)
+        // Both ends count: the clock's one tolerance absorbs the drift of summed frame times.
+        if (!Clock.Reached(tapTime + TIME_GAP_MAX, now))
         {
             tapTime = now;
             return;
         }
-        if (gap < TIME_GAP_MIN - GapTolerance)
+        if (!Clock.Reached(now, tapTime + TIME_GAP_MIN))
             return;
         tapCount = 0;
         tapTime = 0;

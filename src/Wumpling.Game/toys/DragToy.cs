@@ -9,8 +9,8 @@ namespace Wumpling.Game;
 
 /// <summary>
 /// A toy: something to drag to the wumpling. Dropped on it, the wumpling shows its reaction and the thing
-/// glides back to where it started; dropped anywhere else it stays, but never off the level: let go outside
-/// the camera's view (less a margin), it glides back inside.
+/// glides back to where it started; dropped anywhere else it stays, but never off the level nor under the talk
+/// over it: let go outside <see cref="areaMin"/>–<see cref="areaMax"/>, it glides back to the nearest point inside.
 /// </summary>
 public sealed class DragToy : Component
 {
@@ -32,8 +32,12 @@ public sealed class DragToy : Component
     /// <summary>Authored: how near the target's centre a drop counts, in world units.</summary>
     public float reach = 1.6f;
 
-    /// <summary>Authored: how far inside the view's edges a dropped toy must lie, in world units.</summary>
-    public float margin = 0.8f;
+    /// <summary>
+    /// Authored: the corners of where a dropped toy may lie, in world units: on screen, and clear of the speech
+    /// bubble, the answers and the subtitle drawn over the world (there it could not be picked up again).
+    /// </summary>
+    public Vector2 areaMin = new(-4.6f, -5.2f);
+    public Vector2 areaMax = new(4.6f, 3.6f);
 
     private const float MovedFar = 0.5f;
 
@@ -97,14 +101,7 @@ public sealed class DragToy : Component
                 return;
             }
         }
-        // Keep it on the level: the part of the world the camera shows, less the margin.
-        var area = camera.ScreenArea;
-        var low = camera.ScreenToWorld(new Vector2(area.X, area.YMax));
-        var high = camera.ScreenToWorld(new Vector2(area.XMax, area.Y));
-        var inside = new Vector3(
-            Math.Clamp(at.X, low.X + margin, high.X - margin),
-            Math.Clamp(at.Y, low.Y + margin, high.Y - margin),
-            at.Z);
+        var inside = new Vector3(Math.Clamp(at.X, areaMin.X, areaMax.X), Math.Clamp(at.Y, areaMin.Y, areaMax.Y), at.Z);
         if (inside != at)
             Stage.Tweens.Move(SceneObject, inside, GlideSeconds).WithEase(Ease.OutCubic);
     }

@@ -219,12 +219,19 @@ public sealed class LevelToysTests
         Assert.True(toy.reaction!.ActiveSelf);
         Assert.True(Vector3.Distance(home, apple.Placement.Position) < 0.01f);
 
-        Drag(game, ScreenOf(game, apple), new Vector2(-400, 2400));
-        game.Host.Advance(0.6f);
+        // Let go off screen, and under the answers: it comes back where it can be seen and picked up again.
         var camera = game.Stage.Cameras.Main!;
-        var area = camera.ScreenArea;
-        var at = camera.WorldToScreen(apple.Placement.Position);
-        Assert.True(area.Contains(at.X, at.Y), $"the apple is off screen at {at}");
+        var answer = UiLayout.ScreenCenter(game.Stage.FindFirst<StoryController>()!.option_a_button!.SceneObject)!.Value;
+        foreach (var letGo in new[] { new Vector2(-400, 2400), answer })
+        {
+            Drag(game, ScreenOf(game, apple), letGo);
+            game.Host.Advance(0.6f);
+            var at = camera.WorldToScreen(apple.Placement.Position);
+            Assert.True(camera.ScreenArea.Contains(at.X, at.Y), $"the apple is off screen at {at}");
+            var hits = new List<PointerHit>();
+            game.Stage.UiInput.RaycastAll(at, hits);
+            Assert.Same(apple, hits[0].Object);
+        }
         Assert.Equal(1, toy.FeedCount);
     }
 
