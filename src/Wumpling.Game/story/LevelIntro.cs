@@ -6,8 +6,12 @@ namespace Wumpling.Game;
 
 /// <summary>
 /// A level's opening flourish, on its first frame: a shine across the level's title and a "Day 3 of 7" text
-/// that fades in, holds and fades out (green on the last day), both played by the scene's UI effects.
+/// that fades in, holds and fades out, both played by the scene's UI effects.
 /// </summary>
+/// <remarks>
+/// The text's percent is the share of days done before this one, so it never reaches the effect's pure green
+/// (which reads poorly on the story's light skies) and keeps <see cref="dayTextColor"/>.
+/// </remarks>
 public class LevelIntro : Component
 {
     /// <summary>Authored: the level's title plate.</summary>
@@ -17,9 +21,9 @@ public class LevelIntro : Component
     public float shineSeconds = 1.2f;
 
     /// <summary>Authored: where the day text shows, in the effects layer's units from its centre.</summary>
-    public Vector2 dayTextPosition = new(0f, 640f);
+    public Vector2 dayTextPosition = new(0f, -270f);
 
-    /// <summary>Authored: colour of the day text before the last day.</summary>
+    /// <summary>Authored: colour of the day text, chosen to read against the level's sky.</summary>
     public Color dayTextColor = new(0.29f, 0.2f, 0.44f);
 
     protected override void OnFirstFrame()
@@ -35,7 +39,7 @@ public class LevelIntro : Component
         if (GameManager.Instance is { gameDatabase: { } db, gamelevelScene.Length: > 0 and var count })
         {
             var day = db.levelIndex + 1;
-            effects.DoTextProgressEffectForOrgans($"Day {day} of {count}", day * 100 / count, new Vector3(dayTextPosition, 0f), dayTextColor);
+            effects.DoTextProgressEffectForOrgans($"Day {day} of {count}", (day - 1) * 100 / count, new Vector3(dayTextPosition, 0f), dayTextColor);
         }
     }
 }
