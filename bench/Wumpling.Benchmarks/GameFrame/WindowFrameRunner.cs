@@ -80,10 +80,11 @@ public static class WindowFrameRunner
             bareFrames[i] = new BareFrame();
         }
 
-        // Warm up headless, then one painted round of every level: pictures uploaded, lists grown,
+        // Warm up headless, then painted rounds of every level: pictures uploaded, lists grown,
         // and every texture the stretches draw seen, so the bare loop can load them all before it starts.
         game.WarmUp();
-        for (var i = 0; i < levels; i++)
+        // Two rounds, as the answers alternate: each level's last answer shows its own pictures.
+        for (var i = 0; i < 2 * levels; i++)
         {
             game.ToBusyStretch();
             for (var f = 0; f < BusyGame.StretchFrames; f++)

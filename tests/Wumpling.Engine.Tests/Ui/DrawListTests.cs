@@ -36,6 +36,24 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Pictures_and_texts_off_the_screen_add_nothing_and_one_just_on_it_is_drawn()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var below = canvas.Box("Below", 540, -300, 200, 200);
+        below.Image();
+        var right = canvas.Box("Right", 1300, 960, 200, 80);
+        right.AddComponent<UiText>().Text = "far away";
+        var edge = canvas.Box("Edge", 540, -90, 200, 200);
+        edge.Image();
+        host.Step();
+
+        Assert.Empty(host.DrawList.CommandsFor(below));
+        Assert.Empty(host.DrawList.CommandsFor(right));
+        Assert.Single(host.DrawList.CommandsFor(edge)); // 10 units of it show at the bottom
+    }
+
+    [Fact]
     public void World_pictures_come_first_by_sorting_order_then_canvases_by_sort_order_then_hierarchy()
     {
         using var host = new TestHost();
