@@ -110,6 +110,14 @@ public sealed class DrawList
         return _lineCount++;
     }
 
+    /// <summary>Drops the lines from <paramref name="count"/> on (a text that lays itself out again at another size).</summary>
+    public void TruncateLines(int count)
+    {
+        if ((uint)count > (uint)_lineCount)
+            throw new ArgumentOutOfRangeException(nameof(count), count, $"the draw list has {_lineCount} lines");
+        _lineCount = count;
+    }
+
     /// <summary>Replaces a line already added (a text places its lines once it knows how many there are).</summary>
     public void SetLine(int index, TextLineLayout line)
     {

@@ -38,6 +38,12 @@ public sealed class UiText : UiGraphic
     /// <summary>Font size in canvas units.</summary>
     public float FontSize { get; set; } = 40f;
 
+    /// <summary>
+    /// When above 0, a text too tall for its rectangle (or, unwrapped, too wide) is drawn smaller, step by step
+    /// down to this size in canvas units, so a long message or label stays inside its box; 0 lets it run over.
+    /// </summary>
+    public float MinFontSize { get; set; }
+
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
     /// <summary>Wrap at the rectangle's width (otherwise each paragraph stays on one line).</summary>
@@ -91,7 +97,16 @@ public sealed class UiText : UiGraphic
         var boxWidth = rect.Width * sx;
         var boxHeight = rect.Height * sy;
         var layout = LaidOut(shown);
-        var count = TextWrapper.Layout(layout, measurer, px, Wrap && boxWidth > 0 ? boxWidth : float.PositiveInfinity, list);
+        var maxWidth = Wrap && boxWidth > 0 ? boxWidth : float.PositiveInfinity;
+        var count = TextWrapper.Layout(layout, measurer, px, maxWidth, list);
+        var smallest = MinFontSize * sy;
+        while (smallest > 0f && px > smallest && Overflows(list, firstLine, count, measurer.LineHeight(px) * LineSpacing, boxWidth, boxHeight))
+        {
+            // A tenth smaller each time: few steps, and the size it stops at still fills the box.
+            list.TruncateLines(firstLine);
+            px = Math.Max(smallest, px * 0.9f);
+            count = TextWrapper.Layout(layout, measurer, px, maxWidth, list);
+        }
         var lineHeight = measurer.LineHeight(px) * LineSpacing;
         var top = (boxHeight - count * lineHeight) * Alignment.Vertical();
         var across = Alignment.Horizontal();
@@ -116,6 +131,20 @@ public sealed class UiText : UiGraphic
         c.FirstLine = firstLine;
         c.LineCount = count;
         c.Object = SceneObject;
+    }
+
+    /// <summary>Whether the lines run past the box: below its bottom, or (unwrapped) past its sides.</summary>
+    private static bool Overflows(DrawList list, int firstLine, int count, float lineHeight, float boxWidth, float boxHeight)
+    {
+        if (count * lineHeight > boxHeight)
+            return true;
+        var lines = list.Lines;
+        for (var i = 0; i < count; i++)
+        {
+            if (lines[firstLine + i].Width > boxWidth)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>What the lines are broken from: the whole of <see cref="LayoutText"/> while <paramref name="shown"/> begins it.</summary>

@@ -53,6 +53,33 @@ public class TextLayoutTests
         Assert.Equal(y, second.Y, 2);
     }
 
+    // A 220 × 100 box: at size 40 a character is 22 px and a line 48 px, so two lines of ten characters fit.
+    [Theory]
+    [InlineData("short", 10f, 40f)] // fits: drawn at its size
+    [InlineData("a message far too long for this little box", 0f, 40f)] // no smallest size: runs past the bottom
+    [InlineData("a message far too long for this little box", 10f, 26.2f)] // shrinks until its lines fit
+    [InlineData("a message far too long for this little box, much longer still than that", 30f, 30f)] // stops at the smallest
+    [InlineData("one long label", 10f, 26.2f, false)] // unwrapped: shrinks until the line fits the width (14 × 14.4 px)
+    public void A_text_with_a_smallest_size_shrinks_until_its_lines_fit_its_box(string content, float minimum, float drawn, bool wrap = true)
+    {
+        using var host = new TestHost();
+        var box = host.Canvas().Box("Message", 540, 960, 220, 100);
+        var text = box.AddComponent<UiText>();
+        text.Text = content;
+        text.FontSize = 40;
+        text.MinFontSize = minimum;
+        text.Wrap = wrap;
+        host.Step();
+
+        var command = host.DrawList.FindText(content)!.Value;
+        Assert.Equal(drawn, command.FontSize, 1);
+        var lines = host.DrawList.LinesOf(host.DrawList.IndexOf(box)).Length;
+        if (minimum > 0f && drawn > minimum)
+            Assert.True(lines * 1.2f * drawn <= 100f, $"{lines} lines at {drawn} do not fit");
+        // Every line laid out is the text's own: nothing left over from a larger try.
+        Assert.Equal(host.DrawList.Lines.Length, lines);
+    }
+
     [Theory]
     [InlineData(TextAlignment.MiddleCenter, false)]
     [InlineData(TextAlignment.TopLeft, false)]

@@ -206,4 +206,23 @@ public sealed class PopupViewTests
         game.Host.Advance(0.4f);
         Assert.False(popup.IsScreenActive());
     }
+
+    [Fact]
+    public void A_long_message_is_drawn_smaller_to_stay_inside_the_panel()
+    {
+        using var game = ShippedGame.Launch();
+        var popup = UIManager.GetScreen<PopupView>();
+        var message = string.Join(" ", Enumerable.Repeat("Your progress can't be saved right now.", 6));
+
+        PopupView.Tell(message);
+        game.Host.Step();
+
+        var box = popup.detailText!.SceneObject;
+        var drawn = game.Host.DrawList.FindText(message)!.Value;
+        var lines = game.Host.DrawList.LinesOf(game.Host.DrawList.IndexOf(box));
+        var scale = drawn.FontSize / popup.detailText.FontSize;
+        Assert.InRange(scale, 0.5f, 0.99f);
+        // The headless measurer's lines are 1.2 times the size; the box is drawn at the screen's scale too.
+        Assert.True(lines.Length * drawn.FontSize * 1.2f <= drawn.Size.Y + 0.5f, $"{lines.Length} lines at {drawn.FontSize} run past the box");
+    }
 }
