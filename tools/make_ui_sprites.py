@@ -11,6 +11,7 @@ Writes into assets/sprites/ui/:
   star.png          128x128 five-pointed star with rounded tips
   sparkle.png       128x128 four-pointed sparkle with curved sides
   gem.png           128x128 cut gem: a crown over a point, its facet lines drawn fainter
+  camera.png        128x128 camera: a rounded body with a viewfinder bump and the lens cut out (the share button)
   ui_sprites.json   size of each sprite and the 9-slice borders of the bubble and the ring
 
 Needs python3-pil. Re-runnable: every output file is overwritten.
@@ -105,6 +106,14 @@ def gem(draw, s):
         draw.line([(x_mid, girdle), (64 * s, tip)], fill=150, width=w)
 
 
+def camera(draw, s):
+    # The body, a bump on top for the viewfinder, then the lens as a ring: its middle is cut out again.
+    draw.rounded_rectangle((6 * s, 34 * s, 122 * s, 112 * s), radius=16 * s, fill=255)
+    draw.rounded_rectangle((40 * s, 20 * s, 88 * s, 44 * s), radius=8 * s, fill=255)
+    draw.ellipse((36 * s, 44 * s, 92 * s, 100 * s), fill=0)
+    draw.ellipse((46 * s, 54 * s, 82 * s, 90 * s), fill=255)
+
+
 def soft_circle():
     """A round glow: full alpha in the middle, easing smoothly to nothing at the rim."""
     size = 128
@@ -134,6 +143,7 @@ def main():
         "star.png": shape((128, 128), star),
         "sparkle.png": shape((128, 128), sparkle),
         "gem.png": shape((128, 128), gem),
+        "camera.png": shape((128, 128), camera),
     }
     info = {}
     for name, image in sprites.items():

@@ -93,6 +93,7 @@ public static class GameComponents
         registry.Register<GameMetricsIntegration>();
         registry.Register<CloudAnalyticsIntegration>();
         registry.Register<AppTrackingTransparencyManager>();
+        registry.Register<ShareMomentButton>();
 
         // Props and small behaviours.
         registry.Register<BaseBehaviour>();

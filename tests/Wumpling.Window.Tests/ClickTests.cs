@@ -70,21 +70,7 @@ public sealed class ClickTests : IDisposable
         }
     }
 
-    internal static string Xdotool(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in arguments)
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(GameProcess.Patience))
-        {
-            process.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', arguments)} did not finish");
-        }
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', arguments)} failed: {process.StandardError.ReadToEnd()}");
-        return output.Trim();
-    }
+    internal static string Xdotool(params string[] arguments) => XdotoolRunner.Run(arguments);
 }
 
 /// <summary>Tests that click the display run after the others, one at a time.</summary>

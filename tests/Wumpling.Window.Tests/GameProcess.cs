@@ -69,7 +69,11 @@ internal static class GameProcess
 
     /// <summary>Starts the program with <paramref name="arguments"/> and leaves it running; its output is read as it comes.</summary>
     public static RunningGame Start(params string[] arguments) =>
-        new(StartProgram(ProgramPath(), new Dictionary<string, string?>(), arguments));
+        Start(new Dictionary<string, string?>(), arguments);
+
+    /// <summary>Starts the program with <paramref name="environment"/> set on top of this process's, and leaves it running.</summary>
+    public static RunningGame Start(IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
+        new(StartProgram(ProgramPath(), environment, arguments));
 
     private static Process StartProgram(string program, IReadOnlyDictionary<string, string?> environment, string[] arguments)
     {
@@ -117,17 +121,27 @@ internal sealed class RunningGame : IDisposable
     }
 
     /// <summary>Waits until a line containing <paramref name="text"/> is written; false when the time runs out or the program ends first.</summary>
-    public bool WaitForLine(string text, TimeSpan timeout)
+    public bool WaitForLine(string text, TimeSpan timeout) => WaitForCount(text, 1, timeout);
+
+    /// <summary>How many lines written so far contain <paramref name="text"/>.</summary>
+    public int Count(string text)
+    {
+        lock (_gate)
+            return _lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    /// <summary>Waits until <paramref name="count"/> lines containing <paramref name="text"/> are written; false when the time runs out or the program ends first.</summary>
+    public bool WaitForCount(string text, int count, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            if (HasLine(text))
+            if (Count(text) >= count)
                 return true;
             if (_process.HasExited)
             {
                 _process.WaitForExit(); // the output read to its end
-                return HasLine(text);
+                return Count(text) >= count;
             }
             Thread.Sleep(50);
         }
@@ -136,12 +150,6 @@ internal sealed class RunningGame : IDisposable
 
     /// <summary>The exit code once the program has ended, for a failure's message.</summary>
     public string State => _process.HasExited ? $"exited with code {_process.ExitCode}" : "still running";
-
-    private bool HasLine(string text)
-    {
-        lock (_gate)
-            return _lines.Exists(l => l.Contains(text, StringComparison.Ordinal));
-    }
 
     /// <summary>
     /// Sends the program <paramref name="signal"/> (by default SIGTERM, a request to quit as a player closing it

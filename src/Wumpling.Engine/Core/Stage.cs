@@ -106,6 +106,12 @@ public sealed class Stage : IDisposable
     /// <summary>The game-analytics service; on the desktop a stand-in that sends nothing.</summary>
     public IGameMetrics GameMetrics { get; set; } = new LocalGameMetrics();
 
+    /// <summary>Sharing texts and pictures; on the desktop pictures go to the user's pictures folder and texts to the clipboard.</summary>
+    public ISharing Sharing { get; set; } = new DesktopSharing();
+
+    /// <summary>Captures the window's pixels; headless there are none, and every capture fails with the reason.</summary>
+    public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
+
 
     /// <summary>Set once <see cref="Quit"/> has run.</summary>
     public bool HasQuit { get; private set; }

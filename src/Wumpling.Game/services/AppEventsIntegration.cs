@@ -9,7 +9,8 @@ namespace Wumpling.Game;
 /// with a completion that activates, so a resume before the first initialisation completes starts a second one,
 /// whose completion activates too.
 /// <para>It also builds the events that <see cref="AnalyticsManager"/> reports. Whether events are kept is the
-/// stored setting <see cref="APP_EVENTS"/> (0 or missing: on), applied when the object is created.</para>
+/// stored setting <see cref="APP_EVENTS"/> (0 or missing: on), applied when the object is created and whenever
+/// the settings screen's row for it is flipped.</para>
 /// </summary>
 public class AppEventsIntegration : Component
 {
@@ -19,20 +20,11 @@ public class AppEventsIntegration : Component
     /// <summary>The component created last.</summary>
     public static AppEventsIntegration? instance;
 
-    /// <summary>Whether events are recorded now, as the stored setting says.</summary>
-    public static bool IsRecordingOn => DataManager.GetInt(APP_EVENTS, 0) == 0;
-
-    /// <summary>Stores the recording switch and applies it to the service at once.</summary>
-    public static void SetRecording(bool on)
-    {
-        DataManager.SetInt(APP_EVENTS, on ? 0 : 1);
-        GameContext.Stage.AppEvents.IsRecording = on;
-    }
-
     protected override void OnCreated()
     {
         instance = this;
-        Stage.AppEvents.IsRecording = IsRecordingOn;
+        Stage.AppEvents.IsRecording = SettingToggle.IsOn(APP_EVENTS);
+        SettingToggle.Changed += OnSettingChanged;
         Activate();
     }
 
@@ -48,7 +40,18 @@ public class AppEventsIntegration : Component
             Activate();
     }
 
-    protected override void OnDestroyed() => Activate();
+    protected override void OnDestroyed()
+    {
+        SettingToggle.Changed -= OnSettingChanged;
+        Activate();
+    }
+
+    // The settings screen's row turns recording on and off while the game runs.
+    private void OnSettingChanged(string key, bool on)
+    {
+        if (key == APP_EVENTS)
+            Stage.AppEvents.IsRecording = on;
+    }
 
     private void Activate()
     {

@@ -27,6 +27,8 @@ public sealed class DesktopWindow : IDisposable
     private Task<bool>? _audioOpening;
     private WindowAudioDevice? _audio;
     private IRumbleSink? _rumble;
+    private WindowScreenCapture? _capture;
+    private IClipboard? _clipboard;
     private bool _open;
     private WindowPlacement? _windowed;
 
@@ -41,6 +43,9 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>The attached stage's pictures: how many were decoded ahead on the worker and how many on the window thread.</summary>
     public TextureCache? Pictures => _painter?.Textures;
+
+    /// <summary>The capture of the attached stage's frames; null before a stage is attached.</summary>
+    internal WindowScreenCapture? Capture => _capture;
 
     /// <summary>The attached stage.</summary>
     internal Stage Stage => _stage ?? throw new InvalidOperationException("the window has no stage");
@@ -125,6 +130,14 @@ public sealed class DesktopWindow : IDisposable
         {
             _rumble = new GamepadRumble();
             haptics.Rumble = _rumble;
+        }
+        // A shared picture is the window's own pixels, and its text goes to the system clipboard.
+        _capture = new WindowScreenCapture();
+        stage.ScreenCapture = _capture;
+        if (stage.Sharing is DesktopSharing sharing && sharing.Clipboard is MemoryClipboard)
+        {
+            _clipboard = new WindowClipboard();
+            sharing.Clipboard = _clipboard;
         }
     }
 
@@ -251,6 +264,13 @@ public sealed class DesktopWindow : IDisposable
         }
         if (_stage?.Haptics is RecordingHaptics haptics && ReferenceEquals(haptics.Rumble, _rumble))
             haptics.Rumble = null;
+        if (_capture is not null && _stage is not null && ReferenceEquals(_stage.ScreenCapture, _capture))
+        {
+            _capture.FailAll("the window closed");
+            _stage.ScreenCapture = new NoScreenCapture();
+        }
+        if (_clipboard is not null && _stage?.Sharing is DesktopSharing sharing && ReferenceEquals(sharing.Clipboard, _clipboard))
+            sharing.Clipboard = new MemoryClipboard();
         Input.Dispose();
         Raylib.CloseWindow();
         NativeLog.Detach();

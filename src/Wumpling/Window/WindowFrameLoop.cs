@@ -81,6 +81,8 @@ public sealed class WindowFrameLoop
             Raylib.EndScissorMode();
             _stage.Log.Exception("painting the frame", e);
         }
+        // A capture the game asked for reads the frame just painted: what the player sees.
+        _window.Capture?.CapturePainted();
         // A screenshot waits until the window has kept its size for a few frames, so it never catches the
         // frame laid out for the size the window had before the monitor fit or a resize landed. Its time is read
         // on the game's own clock, so a slow start or a stalled frame never moves it to a later picture.

@@ -138,21 +138,10 @@ public class AudioSourceTests
     [InlineData("audio/music_loop.ogg", 2f, 60f)]
     public void Clips_read_their_length_from_the_shipped_files(string path, float atLeast, float atMost)
     {
-        var library = new AssetLibrary(AssetsFolder());
+        var library = new AssetLibrary(ShippedAssets.Folder());
         var clip = library.Load<AudioClip>(path);
         Assert.InRange(clip.Duration, atLeast, atMost);
         Assert.Equal(44100, clip.SampleRate);
-    }
-
-    private static string AssetsFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets", "audio");
-            if (Directory.Exists(candidate))
-                return Path.Combine(dir.FullName, "assets");
-        }
-        throw new DirectoryNotFoundException("no assets folder above the test run");
     }
 
     /// <summary>A device that keeps its voices so a test can see the gain they were given.</summary>

@@ -77,18 +77,21 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
-    public void With_recording_switched_off_nothing_is_kept()
+    public void The_stored_switch_and_the_settings_row_turn_recording_off_and_on()
     {
         using var game = new GameTestHost();
-        AppEventsIntegration.SetRecording(false);
+        game.Store.SetInt(AppEventsIntegration.APP_EVENTS, 1);
         var recorder = Initialised(game);
 
         AnalyticsManager.Ad_Interstitial_Shown_Analytics("x");
+        Assert.Empty(recorder.Recent); // off since start-up
 
-        Assert.Empty(recorder.Recent);
-        Assert.Equal(1, game.Store.GetInt(AppEventsIntegration.APP_EVENTS));
-        AppEventsIntegration.SetRecording(true);
+        var row = game.Add<SettingToggle>("Row");
+        row.key = AppEventsIntegration.APP_EVENTS;
+        row.Click();
         AnalyticsManager.Ad_Interstitial_Shown_Analytics("x");
+
+        Assert.Equal(0, game.Store.GetInt(AppEventsIntegration.APP_EVENTS));
         Assert.Single(recorder.Recent);
     }
 

@@ -1,0 +1,121 @@
+using System.Globalization;
+using Wumpling.Engine.Media;
+
+namespace Wumpling.Engine.Platform;
+
+/// <summary>
+/// Sharing on the desktop, which has no share sheet: a picture is stored as a new PNG file in a folder of the
+/// user's pictures (as a phone's media store keeps every shared image), and its text is put on the clipboard,
+/// ready to paste beside the picture wherever the player shares it.
+/// <para>The file is named after the picture (<see cref="PictureFileName"/>) and never replaces one: a name that
+/// is taken gets " (2)", " (3)", …. It is written to a hidden temporary file, flushed to the disk and only then
+/// given its name, so no half-written picture ever shows in the folder.</para>
+/// </summary>
+public sealed class DesktopSharing : ISharing
+{
+    // After this many pictures of one name, something is wrong with the folder.
+    private const int MaxCopies = 10_000;
+
+    private readonly string? _folder;
+
+    /// <summary>
+    /// Stores pictures in <paramref name="folder"/>; when null, in <see cref="AppFolderName"/> inside the user's
+    /// pictures folder (<see cref="PicturesFolder"/>), found at each share.
+    /// </summary>
+    public DesktopSharing(string? folder = null) => _folder = folder is null ? null : Path.GetFullPath(folder);
+
+    /// <summary>The folder inside the pictures folder that holds the game's pictures.</summary>
+    public const string AppFolderName = "Wumpling";
+
+    /// <summary>Where the text of a share goes; the window sets the system clipboard.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    public bool HasShareSheet => false;
+
+    /// <summary>The folder the next picture goes to.</summary>
+    public string Folder => _folder ?? Path.Combine(PicturesFolder.Resolve(), AppFolderName);
+
+    public void ShareText(string text, string subject, string chooser) =>
+        throw new NotSupportedException("the desktop has no share sheet for texts");
+
+    public ShareResult ShareImage(string text, string subject, string chooser, Picture picture)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(picture);
+        string folder;
+        try
+        {
+            folder = Folder;
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            return ShareResult.Failed($"The picture could not be saved: there is no folder for it ({e.Message}).");
+        }
+
+        var stem = PictureFileName.StemOf(picture.Name);
+        var temporary = Path.Combine(folder, "." + Guid.NewGuid().ToString("N") + ".png.part");
+        string stored;
+        try
+        {
+            WriteDurably(temporary, PngEncoder.Encode(picture));
+            stored = NameWithoutReplacing(temporary, folder, stem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temporary);
+            return ShareResult.Failed($"The picture could not be saved in '{folder}': {e.Message}");
+        }
+
+        try
+        {
+            Clipboard.SetText(text);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return ShareResult.Stored(stored, $"Your picture is saved as '{stored}'. (The text could not be copied: {e.Message})");
+        }
+        return ShareResult.Stored(stored, $"Your picture is saved as '{stored}', and its text is copied, ready to paste.");
+    }
+
+    private static void WriteDurably(string path, byte[] png)
+    {
+        using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        file.Write(png);
+        file.Flush(flushToDisk: true);
+    }
+
+    // The move without replacing is one step on the disk, so two shares at once can never take the same name.
+    private static string NameWithoutReplacing(string temporary, string folder, string stem)
+    {
+        for (var n = 1; n <= MaxCopies; n++)
+        {
+            var name = n == 1 ? stem + ".png" : string.Create(CultureInfo.InvariantCulture, $"{stem} ({n}).png");
+            var path = Path.Combine(folder, name);
+            if (File.Exists(path))
+                continue;
+            try
+            {
+                File.Move(temporary, path, overwrite: false);
+                return path;
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                // Taken between the look and the move: try the next number.
+            }
+        }
+        throw new IOException($"there are already {MaxCopies} pictures named '{stem}'");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more can be done about a folder that refuses even this; the hidden file harms nothing.
+        }
+    }
+}
