@@ -100,18 +100,21 @@ public sealed class AppEventJournal
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         var length = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
-        if (length > 0 && length + _line.WrittenCount > MaxBytes)
-        {
-            File.Move(FilePath, RotatedPath, overwrite: true);
-            length = 0;
-        }
-        using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
-        if (!_checkedTail || length == 0)
+        // A line a kill cut short is closed off before this process adds its first, so it stays apart from the next.
+        var closeOff = false;
+        if (!_checkedTail)
         {
             _checkedTail = true;
-            if (length > 0 && !EndsWithNewline(FilePath))
-                file.Write("\n"u8); // closes off a line a kill cut short, so it stays apart from the next
+            closeOff = length > 0 && !EndsWithNewline(FilePath);
         }
+        if (length > 0 && length + (closeOff ? 1 : 0) + _line.WrittenCount > MaxBytes)
+        {
+            File.Move(FilePath, RotatedPath, overwrite: true);
+            closeOff = false;
+        }
+        using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
+        if (closeOff)
+            file.Write("\n"u8);
         file.Write(_line.WrittenSpan);
         file.Flush(flushToDisk: true);
     }

@@ -125,11 +125,13 @@ public class KilledWhileJournallingTests
         for (var attempt = 0; attempt < 4; attempt++)
             lastDurable = KillWhileAppending(probe, path, random.Next(20, 120));
 
-        var files = new[] { path, Path.Combine(dir.Path, "events.1.jsonl") };
+        var rotated = Path.Combine(dir.Path, "events.1.jsonl");
+        Assert.True(File.Exists(rotated), "the journal never rotated");
+        // A kill just after a rotation leaves no current file until the next line.
+        var files = File.Exists(path) ? new[] { path, rotated } : [rotated];
         var numbers = new List<int>();
         foreach (var file in files)
         {
-            Assert.True(File.Exists(file), $"{file} is missing: the journal never rotated");
             Assert.InRange(new FileInfo(file).Length, 1, Cap);
             var text = File.ReadAllText(file);
             var complete = text.EndsWith('\n') ? text : text[..(text.LastIndexOf('\n') + 1)];
