@@ -12,6 +12,9 @@ internal static class ExitCodes
     /// <summary>Another copy of the game holds the data folder; nothing was touched.</summary>
     public const int AlreadyRunning = 1;
 
+    /// <summary>The command line does not read; one line says which option and what it takes.</summary>
+    public const int BadCommandLine = 1;
+
     /// <summary>The data directory cannot be made or written.</summary>
     public const int DataDirectoryUnusable = 2;
 

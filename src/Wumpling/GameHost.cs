@@ -96,7 +96,7 @@ internal static class GameHost
                 return new Composed(log, stage, null, SceneBroken: true);
             }
 
-            var autoplayer = options.Autoplay ? new Autoplayer(stage) : null;
+            var autoplayer = options.Autoplay ? new Autoplayer(stage, options.Seed) : null;
             if (autoplayer is not null)
                 log.Info("Autoplay: the game plays itself");
             return new Composed(log, stage, autoplayer, SceneBroken: false);

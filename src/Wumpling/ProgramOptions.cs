@@ -12,6 +12,7 @@ namespace Wumpling;
 /// <param name="ScreenshotAt">Seconds of the game's real-time clock at which the screenshot is taken.</param>
 /// <param name="Autoplay">Let the game play itself: it taps answers at random and the next-level button.</param>
 /// <param name="ReducedMotion">Turn the stored reduced-motion setting on.</param>
+/// <param name="Seed">Seeds the autoplayer's choices; null for a new choice every run.</param>
 public readonly record struct ProgramOptions(
     bool Headless,
     double? Seconds,
@@ -21,4 +22,5 @@ public readonly record struct ProgramOptions(
     string? ScreenshotPath,
     double ScreenshotAt,
     bool Autoplay = false,
-    bool ReducedMotion = false);
+    bool ReducedMotion = false,
+    int? Seed = null);
