@@ -126,4 +126,59 @@ public sealed class SettingViewTests
         Assert.False(HapticTouchManager.isHpaticEnable);
         Assert.Equal(1, game.Host.Captured.Entries.Count(e => e.Message == $"Music: {stored}"));
     }
+
+    [Fact]
+    public void An_added_toggle_row_flips_its_own_key_saves_redraws_and_tells_its_listeners()
+    {
+        var store = KeyValueStore.InMemory();
+        using var game = ShippedGame.Launch(store);
+        var view = UIManager.GetScreen<SettingView>();
+        var row = game.Stage.FindAll<SettingToggle>(includeInactive: true).Single(t => t.key == "ReducedMotion");
+        var before = store.GetInt(row.key, 0);
+        var heard = new List<(string, bool)>();
+        void Listen(string key, bool on) => heard.Add((key, on));
+        SettingToggle.Changed += Listen;
+        try
+        {
+            view.Display();
+            var saves = store.SaveCount;
+            game.Host.Tap(row.background!.SceneObject.Path);
+            game.Host.Advance(0.25f);
+
+            Assert.Equal((1 - before, saves + 1), (store.GetInt(row.key, -1), store.SaveCount));
+            Assert.Equal([("ReducedMotion", before == 1)], heard);
+            Assert.Equal(before == 1 ? "167 on" : "60 off", Drawn(view, row.knob!, row.background!));
+
+            store.SetInt(row.key, 7);
+            row.Click();
+            Assert.Equal(7, store.GetInt(row.key, -1));
+            Assert.Single(heard);
+        }
+        finally
+        {
+            SettingToggle.Changed -= Listen;
+        }
+    }
+
+    [Fact]
+    public void The_rows_close_up_over_a_hidden_row_and_the_panel_shrinks_with_them()
+    {
+        using var game = ShippedGame.Launch();
+        var view = UIManager.GetScreen<SettingView>();
+        view.Display();
+        game.Host.Step();
+        var rows = view.musicBGImage!.SceneObject.Parent!.Parent!; // the row list: Rows/Music/Toggle
+        var panel = rows.Parent!.UiRect!;
+        var second = rows.Children[1];
+        var third = rows.Children[2];
+        var slot = second.UiRect!.AnchoredPosition;
+        var height = panel.SizeDelta.Y;
+        var list = rows.GetComponent<RowList>()!;
+
+        second.SetActive(false);
+        game.Host.Step();
+
+        Assert.Equal(slot, third.UiRect!.AnchoredPosition);
+        Assert.Equal(height - list.rowHeight - list.spacing, panel.SizeDelta.Y);
+    }
 }
