@@ -1,0 +1,56 @@
+using Wumpling.Engine.Ui;
+using Wumpling.Game.Tests.Game;
+
+namespace Wumpling.Game.Tests.Content;
+
+/// <summary>The effects as the shipped game scene wires them: the facts banner and the level-end confetti.</summary>
+public sealed class ShippedEffectsTests
+{
+    [Fact]
+    public void The_banner_scrolls_one_fact_a_pass_at_the_same_speed_whatever_its_length()
+    {
+        using var game = ShippedGame.Launch();
+        var banner = game.Stage.FindFirst<UITextAsDisplayAsBanner>()!;
+        var ticker = game.Stage.FindFirst<FactsTicker>()!;
+        var caption = banner.Caption!.SceneObject!.GetComponent<UiText>()!;
+        var facts = ticker.gameDatabase!.factsList!;
+        var shown = new List<(string Fact, double At, float Distance)>();
+        var last = "";
+        game.Host.StepUntil(() =>
+        {
+            if (caption.Text != last)
+            {
+                last = caption.Text;
+                shown.Add((last, game.Stage.Clock.Time, banner.Range.X - banner.Range.Y));
+            }
+            return shown.Count == 4;
+        }, 300f);
+
+        Assert.Equal(facts.Take(4), shown.Select(s => s.Fact));
+        for (var i = 1; i < shown.Count; i++)
+        {
+            var seconds = shown[i].At - shown[i - 1].At;
+            Assert.Equal(shown[i - 1].Distance / ticker.unitsPerSecond, seconds, 0.1);
+        }
+    }
+
+    [Fact]
+    public void The_level_end_confetti_is_a_copy_that_goes_once_it_has_fallen_beneath_the_button()
+    {
+        using var game = ShippedGame.Launch();
+        var manager = GameManager.Instance!;
+        var layer = manager.gameplayView!.confettiParticles!.SceneObject.Parent!;
+        var button = manager.gameplayView.nextLevelButton!.SceneObject;
+        Assert.True(layer.Parent!.Children.ToList().IndexOf(layer) < layer.Parent.Children.ToList().IndexOf(button));
+
+        manager.SetNextLevelButtonOnComplete(game.Stage.FindFirst<StoryController>()!.SceneObject);
+        var copy = manager.LiveConfetti!.SceneObject;
+        Assert.Same(layer, copy.Parent);
+        game.Host.Advance(3f);
+        Assert.False(copy.IsDestroyed);
+        game.Host.Advance(3f); // the longest-lived piece falls for 4.5 s
+        Assert.True(copy.IsDestroyed);
+        Assert.Null(manager.LiveConfetti);
+        Assert.Single(layer.Children, c => !c.IsDestroyed);
+    }
+}
