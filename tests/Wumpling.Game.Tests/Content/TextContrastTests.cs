@@ -23,8 +23,9 @@ public sealed class TextContrastTests
         var story = game.Stage.FindFirst<StoryController>()!.SceneObject;
         var screen = GameManager.Instance!.gameplayView!.contextObject!;
         // Everything that can show at some moment shows at once: bubbles, answers, subtitle, button, end card.
-        ShowAll(story);
-        ShowAll(screen, except: "ConfettiLayer");
+        ShowAll(story, except: []);
+        // Not the falling confetti nor the highlight's band: both pass over a text for a moment only.
+        ShowAll(screen, except: ["ConfettiLayer", "Band"]);
         GameManager.Instance.gameplayView.nextLevelButton!.SceneObject.UiRect!.AnchoredX = 0f; // slid in
         // The day text has faded in and holds at full strength.
         game.Host.Advance(1.1f);
@@ -48,9 +49,9 @@ public sealed class TextContrastTests
         Assert.True(failures.Count == 0, string.Join("\n", failures.Distinct()));
     }
 
-    private static void ShowAll(SceneObject o, string? except = null)
+    private static void ShowAll(SceneObject o, string[] except)
     {
-        if (o.Name == except)
+        if (except.Contains(o.Name))
             return;
         o.SetActive(true);
         foreach (var child in o.Children.ToList())
