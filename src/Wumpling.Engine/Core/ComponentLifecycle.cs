@@ -30,6 +30,9 @@ internal sealed class ComponentLifecycle
         _sequences = sequences;
     }
 
+    /// <summary>How many times a component has started running; what starts nothing leaves it as it is.</summary>
+    public long Starts { get; private set; }
+
     // ---- hooks ----
 
     /// <summary>Runs the first-frame hook of every component that has become running since the last call.</summary>
@@ -43,7 +46,7 @@ internal sealed class ComponentLifecycle
             if (!c.IsRunning || c.IsDestroyed || c.FirstFrameDone)
                 continue;
             c.FirstFrameDone = true;
-            Guarded.Call(_log, c, nameof(Component.OnFirstFrame), c, static c => c.OnFirstFrame());
+            Guarded.Call(_log, c, nameof(Component.OnFirstFrame), c, static (in c) => c.OnFirstFrame());
         }
         _firstFrame.RemoveRange(0, count);
     }
@@ -72,7 +75,14 @@ internal sealed class ComponentLifecycle
             var c = list[i];
             if (!c.IsRunning || c.IsDestroyed || (needsFirstFrame && !c.FirstFrameDone))
                 continue;
-            Guarded.Call(_log, c, what, (c, hook, paused), static s => Invoke(s.c, s.hook, s.paused));
+            try
+            {
+                Invoke(c, hook, paused);
+            }
+            catch (Exception e)
+            {
+                Guarded.Report(_log, c, what, e);
+            }
         }
     }
 
@@ -165,17 +175,18 @@ internal sealed class ComponentLifecycle
         {
             c.WasCreated = true;
             Register(c);
-            Guarded.Call(_log, c, nameof(Component.OnCreated), c, static c => c.OnCreated());
+            Guarded.Call(_log, c, nameof(Component.OnCreated), c, static (in c) => c.OnCreated());
         }
         if (!c.Enabled || c.IsRunning || c.IsDestroyed || c.Owner is not { IsLive: true })
             return;
         c.IsRunning = true;
+        Starts++;
         if (!c.FirstFrameDone && !c.FirstFramePending)
         {
             c.FirstFramePending = true;
             _firstFrame.Add(c);
         }
-        Guarded.Call(_log, c, nameof(Component.OnActivated), c, static c => c.OnActivated());
+        Guarded.Call(_log, c, nameof(Component.OnActivated), c, static (in c) => c.OnActivated());
     }
 
     public void EnabledChanged(Component c, bool enabled)
@@ -192,7 +203,7 @@ internal sealed class ComponentLifecycle
             return;
         c.IsRunning = false;
         _sequences.StopAll(c);
-        Guarded.Call(_log, c, nameof(Component.OnDeactivated), c, static c => c.OnDeactivated());
+        Guarded.Call(_log, c, nameof(Component.OnDeactivated), c, static (in c) => c.OnDeactivated());
     }
 
     // ---- destruction ----
@@ -313,7 +324,7 @@ internal sealed class ComponentLifecycle
         if (!c.WasCreated)
             return;
         c.WasCreated = false;
-        Guarded.Call(_log, c, nameof(Component.OnDestroyed), c, static c => c.OnDestroyed());
+        Guarded.Call(_log, c, nameof(Component.OnDestroyed), c, static (in c) => c.OnDestroyed());
     }
 
     private void Compact()

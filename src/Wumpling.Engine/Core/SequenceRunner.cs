@@ -90,7 +90,7 @@ internal sealed class SequenceRunner
                 c.Reschedule(c.DueAt + c.Interval, clock.FrameCount + 1);
             else
                 c.Cancel();
-            Guarded.Call(_stage.Log, c.Owner, "a delayed call", c.Action, static a => a());
+            Guarded.Call(_stage.Log, c.Owner, "a delayed call", c.Action, static (in a) => a());
         }
         _calls.RemoveAll(static c => !c.IsPending);
     }
@@ -112,7 +112,16 @@ internal sealed class SequenceRunner
     /// <summary>Runs one step; answers whether the sequence goes on.</summary>
     private bool Advance(SequenceHandle s)
     {
-        var more = Guarded.Get(_stage.Log, s.Owner, "a timed sequence", s.Steps, static steps => steps.MoveNext(), false);
+        bool more;
+        try
+        {
+            more = s.Steps.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Guarded.Report(_stage.Log, s.Owner, "a timed sequence", e);
+            more = false;
+        }
         if (!more || !s.IsRunning)
         {
             s.Stop();

@@ -152,14 +152,14 @@ public sealed class Stage : IDisposable
         RunGuiPass();
         RunSystem(Drawing);
         // Sound runs in real time: it does not slow with the time scale.
-        Guarded.Call(Log, null, "the sound device", this, static s => s.Audio.Update(s.Clock.UnscaledFrameSeconds));
+        Guarded.Call(Log, null, "the sound device", this, static (in s) => s.Audio.Update(s.Clock.UnscaledFrameSeconds));
         Lifecycle.DestroyDue();
     }
 
     /// <summary>Runs the GUI hooks once; the frame runs it once, a host may run it again (a repaint).</summary>
     public void RunGuiPass() => Lifecycle.Dispatch(HookMask.GuiPass);
 
-    private void RunSystem(StageSystem system) => Guarded.Call(Log, system, "Run", system, static s => s.Run());
+    private void RunSystem(StageSystem system) => Guarded.Call(Log, system, "Run", system, static (in s) => s.Run());
 
     // ---- app lifecycle ----
 

@@ -24,7 +24,7 @@ internal static class TemplateCopier
         foreach (var pair in map)
         {
             if (pair.Value is Component copy)
-                Guarded.Call(log, copy, nameof(Component.OnCopied), copy, static c => c.OnCopied());
+                Guarded.Call(log, copy, nameof(Component.OnCopied), copy, static (in c) => c.OnCopied());
         }
         return root;
     }

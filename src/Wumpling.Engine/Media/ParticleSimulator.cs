@@ -37,7 +37,14 @@ public sealed class ParticleSimulator : StageSystem
         {
             var s = _systems[i];
             var dt = s.unscaledTime ? clock.UnscaledFrameSeconds : clock.FrameSeconds;
-            Guarded.Call(Stage.Log, s, "the particles", (s, dt), static x => x.s.Simulate(x.dt));
+            try
+            {
+                s.Simulate(dt);
+            }
+            catch (Exception e)
+            {
+                Guarded.Report(Stage.Log, s, "the particles", e);
+            }
         }
     }
 

@@ -7,7 +7,7 @@ namespace Wumpling.Engine.Motion;
 /// state plays at a time on layer 0; a disabled controller holds its place. It advances with the timeline
 /// players, after the tweens.
 /// </summary>
-public sealed class AnimationStates : Component
+public sealed class AnimationStates : Component, ITimelineDriven
 {
     /// <summary>Authored: the states by name.</summary>
     public List<AnimationState> states = new();
@@ -72,6 +72,8 @@ public sealed class AnimationStates : Component
 
     /// <summary>Stops the current state where it is.</summary>
     public void Stop() => IsPlaying = false;
+
+    void ITimelineDriven.Advance(float seconds, long frame) => Advance(seconds, frame);
 
     internal void Advance(float seconds, long frame)
     {

@@ -151,7 +151,7 @@ internal sealed class TimelineCursor
     }
 
     private void Fire(int track, string path, Signal<string>? cueRaised, Log log, SceneObject o) =>
-        Guarded.Call(log, o, "a sound cue", (cue: _cues[track], cueRaised, path), static x =>
+        Guarded.Call(log, o, "a sound cue", (cue: _cues[track], cueRaised, path), static (in x) =>
         {
             x.cue?.PlayCue();
             x.cueRaised?.Raise(x.path);

@@ -9,7 +9,7 @@ namespace Wumpling.Engine.Motion;
 /// animated value stays at its last keyframe, the player stops and raises <see cref="stopped"/>. While its object
 /// is inactive or the component is disabled it holds its place.
 /// </summary>
-public sealed class TimelinePlayer : Component
+public sealed class TimelinePlayer : Component, ITimelineDriven
 {
     /// <summary>The timeline it holds; authored, or the last one given to <see cref="Play(Motion.Timeline)"/>.</summary>
     public Timeline? timeline;
@@ -83,6 +83,8 @@ public sealed class TimelinePlayer : Component
     }
 
     /// <summary>One frame of the runner.</summary>
+    void ITimelineDriven.Advance(float seconds, long frame) => Advance(seconds, frame);
+
     internal void Advance(float seconds, long frame)
     {
         if (!IsPlaying || frame == _startFrame || timeline is null)
@@ -102,6 +104,6 @@ public sealed class TimelinePlayer : Component
 
     private void Raise(Signal<TimelinePlayer> signal, string what)
     {
-        Guarded.Call(Log, this, what, (signal, player: this), static x => x.signal.Raise(x.player));
+        Guarded.Call(Log, this, what, (signal, player: this), static (in x) => x.signal.Raise(x.player));
     }
 }

@@ -31,40 +31,37 @@ public sealed class TimelineRunner : StageSystem
     public override void Run()
     {
         var clock = Stage.Clock;
-        var frame = clock.FrameCount;
-        var dt = clock.FrameSeconds;
+        // Players before animation states; one started by a stopped handler during the loop begins next frame.
+        AdvanceAll(_players, clock.FrameSeconds, clock.FrameCount);
+        AdvanceAll(_states, clock.FrameSeconds, clock.FrameCount);
+    }
+
+    private void AdvanceAll<T>(List<T> list, float dt, long frame) where T : Component, ITimelineDriven
+    {
         var anyGone = false;
-        // Players started by a stopped handler during this loop begin next frame.
-        var n = _players.Count;
+        var n = list.Count;
         for (var i = 0; i < n; i++)
         {
-            var p = _players[i];
-            if (p.IsDestroyed)
+            var c = list[i];
+            anyGone |= c.IsDestroyed;
+            if (c.IsDestroyed || !c.IsActiveAndEnabled)
+                continue;
+            try
             {
-                anyGone = true;
-                continue;
+                c.Advance(dt, frame);
             }
-            if (!p.IsActiveAndEnabled)
-                continue;
-            Guarded.Call(Stage.Log, p, nameof(TimelinePlayer.Advance), (p, dt, frame), static x => x.p.Advance(x.dt, x.frame));
-        }
-        n = _states.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var s = _states[i];
-            if (s.IsDestroyed)
+            catch (Exception e)
             {
-                anyGone = true;
-                continue;
+                Guarded.Report(Stage.Log, c, "Advance", e);
             }
-            if (!s.IsActiveAndEnabled)
-                continue;
-            Guarded.Call(Stage.Log, s, nameof(AnimationStates.Advance), (s, dt, frame), static x => x.s.Advance(x.dt, x.frame));
         }
         if (anyGone)
-        {
-            _players.RemoveAll(static p => p.IsDestroyed);
-            _states.RemoveAll(static s => s.IsDestroyed);
-        }
+            list.RemoveAll(static c => c.IsDestroyed);
     }
+}
+
+/// <summary>A component the timeline runner moves on once a frame.</summary>
+internal interface ITimelineDriven
+{
+    void Advance(float seconds, long frame);
 }

@@ -281,17 +281,22 @@ public sealed class TweenRunner : StageSystem
         var eased = Easing.Evaluate(t.Ease, t.Leg % 2 == 0 ? progress : 1f - progress);
         if (JumpMoves && Moves(t.Kind))
             eased = t.Loop == TweenLoop.None ? 1f : 0f;
-        if (!Guarded.Call(Stage.Log, t, "the update", (t, eased), static x => Apply(x.t, x.eased)))
+        try
+        {
+            Apply(t, eased);
+        }
+        catch (Exception e)
         {
             // A faulty update would fail every frame; it is reported once and the tween is dropped.
             t.Dead = true;
+            Guarded.Report(Stage.Log, t, "the update", e);
             return;
         }
         if (!finished)
             return;
         t.Dead = true;
         if (t.OnDone is { } done)
-            Guarded.Call(Stage.Log, t, "the completion action", done, static d => d());
+            Guarded.Call(Stage.Log, t, "the completion action", done, static (in d) => d());
     }
 
     private static bool Moves(TweenKind kind) => kind is TweenKind.WorldPosition or TweenKind.WorldX or TweenKind.WorldY

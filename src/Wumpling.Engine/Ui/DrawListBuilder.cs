@@ -19,6 +19,7 @@ public sealed class DrawListBuilder : StageSystem
     private long[] _canvasKeys = new long[8];
     private int _canvasCount;
     private int _behindWorldCount;
+    private long _emptySince = -1;
 
     public DrawListBuilder(Stage stage)
         : base(stage)
@@ -42,7 +43,12 @@ public sealed class DrawListBuilder : StageSystem
         list.Frame = Stage.Clock.FrameCount;
         var camera = Stage.Cameras.Main;
         list.ClearColor = camera?.BackgroundColor ?? Color.Black;
+        // Nothing can be drawn until a canvas or a drawable starts running: a stage without them skips the walk.
+        var starts = Stage.Lifecycle.Starts;
+        if (_emptySince == starts)
+            return;
         Collect(canvasesOnly: false);
+        _emptySince = _canvasCount == 0 && _drawableCount == 0 ? starts : -1;
         _ui.Run(_canvases.AsSpan(0, _canvasCount), _behindWorldCount, list.ScreenSize);
         var measurer = TextMeasurer;
         // The canvases behind the world, then the world, then the canvases over it.
@@ -52,7 +58,14 @@ public sealed class DrawListBuilder : StageSystem
             for (var i = 0; i < _drawableCount; i++)
             {
                 var d = _drawables[i];
-                Guarded.Call(Stage.Log, d, "Draw", (d, list, camera), static x => x.d.Draw(x.list, x.camera));
+                try
+                {
+                    d.Draw(list, camera);
+                }
+                catch (Exception e)
+                {
+                    Guarded.Report(Stage.Log, d, "Draw", e);
+                }
             }
         }
         DrawNodes(list, measurer, _ui.FrontStart, _ui.Count);
@@ -69,8 +82,16 @@ public sealed class DrawListBuilder : StageSystem
             var components = node.Object.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is UiGraphic g && g.IsActiveAndEnabled)
-                    Guarded.Call(Stage.Log, g, "Draw", (g, context), static x => x.g.Draw(x.context));
+                if (components[i] is not UiGraphic g || !g.IsActiveAndEnabled)
+                    continue;
+                try
+                {
+                    g.Draw(context);
+                }
+                catch (Exception e)
+                {
+                    Guarded.Report(Stage.Log, g, "Draw", e);
+                }
             }
         }
     }

@@ -193,7 +193,7 @@ public sealed class UiInputDispatcher : StageSystem
         {
             var c = components[i];
             if (c is T handler && c.IsActiveAndEnabled)
-                Guarded.Call(Stage.Log, c, what, (handler, e, call), static x => x.call(x.handler, x.e));
+                Guarded.Call(Stage.Log, c, what, (handler, e, call), static (in x) => x.call(x.handler, x.e));
         }
     }
 

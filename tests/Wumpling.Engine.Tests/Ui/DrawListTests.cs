@@ -54,6 +54,26 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_canvas_that_starts_running_after_empty_frames_is_drawn_in_the_next_one()
+    {
+        using var host = new TestHost();
+        host.Stage.Scenes.CreateScene("Empty");
+        host.Step(3);
+        Assert.Equal(0, host.DrawList.Commands.Length);
+
+        var canvas = host.Canvas();
+        canvas.SetActive(false);
+        var box = canvas.Box("Box", 540, 960, 100, 100);
+        box.Image();
+        host.Step();
+        Assert.Equal(0, host.DrawList.Commands.Length);
+
+        canvas.SetActive(true);
+        host.Step();
+        Assert.Single(host.DrawList.CommandsFor(box));
+    }
+
+    [Fact]
     public void World_pictures_come_first_by_sorting_order_then_canvases_by_sort_order_then_hierarchy()
     {
         using var host = new TestHost();
