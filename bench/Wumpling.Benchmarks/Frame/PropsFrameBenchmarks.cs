@@ -1,11 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Wumpling.Benchmarks.GameFrame;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Hosting;
-using Wumpling.Engine.Media;
-using Wumpling.Engine.Storage;
 using Wumpling.Game;
-using Wumpling.Testing;
 
 namespace Wumpling.Benchmarks.Frame;
 
@@ -30,13 +28,8 @@ public class PropsFrameBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        var store = KeyValueStore.InMemory();
-        store.SetInt("LevelIndex", 6);
-        _host = new TestHost(store, 1f / 60f);
+        _host = ShippedDay.Start(6);
         var stage = _host.Stage;
-        stage.Assets = new AssetLibrary(RepositoryAssets.Root);
-        WumplingGame.Install(stage);
-        stage.Scenes.Load(1);
         if (!_host.StepUntil(() => stage.FindFirst<StoryController>() is not null, 30f))
             throw new InvalidOperationException("the game scene placed no level: " + stage.Scenes.LastFailure);
         var level = stage.FindFirst<StoryController>()!.SceneObject;
@@ -65,7 +58,7 @@ public class PropsFrameBenchmarks : IDisposable
     /// <summary>One frame with every prop moving, the banner scrolling and three effects in flight.</summary>
     [Benchmark]
     [InvocationCount(Frames)]
-    public void PropsFrame() => _host.Stage.Step(1f / 60f);
+    public void PropsFrame() => _host.Stage.Step(BusyGame.FrameSeconds);
 
     [GlobalCleanup]
     public void Dispose()

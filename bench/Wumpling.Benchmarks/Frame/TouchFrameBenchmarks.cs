@@ -4,10 +4,7 @@ using WorldUI;
 using Wumpling.Benchmarks.GameFrame;
 using Wumpling.Engine.Hosting;
 using Wumpling.Engine.Input;
-using Wumpling.Engine.Media;
-using Wumpling.Engine.Storage;
 using Wumpling.Game;
-using Wumpling.Testing;
 
 namespace Wumpling.Benchmarks.Frame;
 
@@ -27,13 +24,8 @@ public class TouchFrameBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        var store = KeyValueStore.InMemory();
-        store.SetInt("LevelIndex", 1);
-        _host = new TestHost(store, BusyGame.FrameSeconds);
+        _host = ShippedDay.Start(1);
         var stage = _host.Stage;
-        stage.Assets = new AssetLibrary(RepositoryAssets.Root);
-        WumplingGame.Install(stage);
-        stage.Scenes.Load(1);
         // The story waits for the first answer, so nothing but the touches and the scene's idle motion runs.
         if (!_host.StepUntil(() => stage.FindFirst<StoryController>() is { IsAwaitingChoice: true }, 30f))
             throw new InvalidOperationException("the second day never asked its first question: " + stage.Scenes.LastFailure);
