@@ -72,7 +72,7 @@ public static class GameComponents
         registry.Register<WumplingHop>();
         registry.Register<TapSparkle>();
         registry.Register<DragToy>();
-        registry.Register<BubblePop>();
+        registry.Register<PopToy>();
         registry.Register<SuitcaseSlide>();
         registry.Register<BalloonPump>();
         registry.Register<LevelZoom>();

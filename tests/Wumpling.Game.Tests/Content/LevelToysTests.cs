@@ -100,7 +100,7 @@ public sealed class LevelToysTests
                     yield return One(Vector2.Lerp(from, to, i / 20f));
                 yield return [];
             }
-            foreach (var bubble in stage.FindAll<BubblePop>())
+            foreach (var bubble in stage.FindAll<PopToy>())
             {
                 yield return One(camera.WorldToScreen(bubble.SceneObject.Placement.Position));
                 yield return [];
@@ -239,7 +239,7 @@ public sealed class LevelToysTests
     public void A_tapped_bubble_pops_lets_taps_through_while_gone_and_comes_back()
     {
         using var game = At(Bath);
-        var bubble = Toy<BubblePop>(game);
+        var bubble = Toy<PopToy>(game);
 
         game.Host.TapAt(ScreenOf(game, bubble.SceneObject));
         Assert.Equal(1, bubble.PopCount);

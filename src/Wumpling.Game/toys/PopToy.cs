@@ -8,25 +8,25 @@ using Wumpling.Engine.Motion;
 namespace Wumpling.Game;
 
 /// <summary>
-/// A toy: a soap bubble that bobs where it floats; tap it and it pops, then a new one grows in its place a
-/// little later. While popped it takes no taps, so they reach what lies beneath.
+/// A toy: something that bobs where it floats — a soap bubble, a star; tap it and it pops, then a new one grows in
+/// its place a little later. While popped it takes no taps, so they reach what lies beneath.
 /// </summary>
-public sealed class BubblePop : Component
+public sealed class PopToy : Component
 {
     private const float PopSeconds = 0.15f;
     private const float GrowSeconds = 0.4f;
     private const float BobHeight = 0.15f;
 
-    /// <summary>Authored: the world button on this bubble.</summary>
+    /// <summary>Authored: the world button on this toy.</summary>
     public WorldUIButton? button;
 
-    /// <summary>Authored: the bubble's picture; it and the pictures of its children (a shine) fade when it pops.</summary>
+    /// <summary>Authored: the toy's picture; it and the pictures of its children (a shine) fade when it pops.</summary>
     public SpriteView? picture;
 
     /// <summary>Authored: the pop.</summary>
     public AudioSource? sound;
 
-    /// <summary>Authored: seconds until a popped bubble comes back.</summary>
+    /// <summary>Authored: seconds until a popped toy comes back.</summary>
     public float comeBackSeconds = 2.5f;
 
     /// <summary>Authored: seconds of one bob up and down.</summary>
