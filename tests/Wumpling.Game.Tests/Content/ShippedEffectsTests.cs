@@ -35,6 +35,24 @@ public sealed class ShippedEffectsTests
     }
 
     [Fact]
+    public void A_day_opens_with_a_shine_across_its_title_and_its_day_count()
+    {
+        var store = Engine.Storage.KeyValueStore.InMemory();
+        store.SetInt("LevelIndex", 2);
+        using var game = ShippedGame.Launch(store);
+        var title = game.Stage.FindFirst<LevelIntro>()!.title!.SceneObject!;
+        var effects = game.Stage.FindFirst<UIEffects>()!.SceneObject;
+
+        Assert.Single(title.Children, c => c.Name.StartsWith("Shine", StringComparison.Ordinal));
+        Assert.NotNull(title.GetComponent<UiMask>());
+        var day = effects.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<UiText>()).Single(t => t is not null)!;
+        Assert.Equal("Day 3 of 7", day.Text);
+        game.Host.Advance(3.1f);
+        Assert.DoesNotContain(title.Children, c => !c.IsDestroyed && c.Name.StartsWith("Shine", StringComparison.Ordinal));
+        Assert.False(day.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_level_end_confetti_is_a_copy_that_goes_once_it_has_fallen_beneath_the_button()
     {
         using var game = ShippedGame.Launch();
