@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Wumpling.Engine.Core;
+using Wumpling.Engine.Hosting;
 using Wumpling.Engine.Media;
 using Wumpling.Engine.Platform;
 using Wumpling.Engine.Scenes;
@@ -20,6 +21,21 @@ internal static class GameHost
 
     public static int Run(ProgramOptions options)
     {
+        // A recording that cannot be played refuses the run before the data folder is touched.
+        InputReplay? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = InputReplay.Read(replayPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"wumpling: the recording '{replayPath}' cannot be replayed: {e.Message}");
+                return ExitCodes.BadCommandLine;
+            }
+        }
+
         string dataDirectory;
         try
         {
@@ -40,10 +56,15 @@ internal static class GameHost
             var lockWarning = locking == DataFolderLock.Outcome.Unavailable
                 ? $"The data folder cannot be locked ({lockProblem}); a second copy of the game on it would not be stopped"
                 : null;
-            if (!options.Headless)
+            if (!options.Headless && replay is null)
                 return RunWindow(options, dataDirectory, lockWarning);
             using var game = Compose(options, dataDirectory, lockWarning);
-            return game.SceneBroken ? ExitCodes.BrokenScene : RunHeadless(game.Stage, options, game.Autoplayer);
+            if (game.SceneBroken)
+                return ExitCodes.BrokenScene;
+            if (game.Refusal is not null)
+                return ExitCodes.BadCommandLine;
+            replay?.Attach(game.Stage);
+            return RunHeadless(game, options, replay);
         }
     }
 
@@ -79,7 +100,10 @@ internal static class GameHost
             WumplingGame.Install(stage);
             if (options.ReducedMotion)
                 ComfortSettings.TurnOnReducedMotion(store);
-            log.Info($"Wumpling {AppInfo.Version} starting{(options.Headless ? " headless" : string.Empty)}; data in '{dataDirectory}'");
+            var headless = options.Headless || options.ReplayPath is not null;
+            log.Info($"Wumpling {AppInfo.Version} starting{(headless ? " headless" : string.Empty)}; data in '{dataDirectory}'");
+            if (options.ReplayPath is { } replaying)
+                log.Info($"Replaying the input recorded in '{Path.GetFullPath(replaying)}'");
             if (lockWarning is not null)
                 log.Warning(lockWarning);
             log.Info(store.Keys.Count == 0
@@ -93,13 +117,28 @@ internal static class GameHost
             catch (SceneLoadException e)
             {
                 log.Error(e.Message);
-                return new Composed(log, stage, null, SceneBroken: true);
+                return new Composed(log, stage, null, null, SceneBroken: true);
             }
 
             var autoplayer = options.Autoplay ? new Autoplayer(stage, options.Seed) : null;
             if (autoplayer is not null)
                 log.Info("Autoplay: the game plays itself");
-            return new Composed(log, stage, autoplayer, SceneBroken: false);
+            InputRecorder? recorder = null;
+            if (options.RecordPath is { } recordPath)
+            {
+                try
+                {
+                    recorder = new InputRecorder(stage, recordPath);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    var refusal = $"the recording '{recordPath}' cannot be written: {e.Message}";
+                    log.Error(refusal);
+                    return new Composed(log, stage, autoplayer, null, SceneBroken: false) { Refusal = refusal };
+                }
+                log.Info($"Recording the input to '{Path.GetFullPath(recordPath)}'");
+            }
+            return new Composed(log, stage, autoplayer, recorder, SceneBroken: false);
         }
         catch
         {
@@ -108,18 +147,23 @@ internal static class GameHost
         }
     }
 
-    private sealed record Composed(Log Log, Stage Stage, Autoplayer? Autoplayer, bool SceneBroken) : IDisposable
+    private sealed record Composed(Log Log, Stage Stage, Autoplayer? Autoplayer, InputRecorder? Recorder, bool SceneBroken) : IDisposable
     {
+        /// <summary>Why the run cannot start although the scene loaded (its recording cannot be written).</summary>
+        public string? Refusal { get; init; }
+
         public void Dispose()
         {
+            Recorder?.Dispose();
             (Stage.Speech as IDisposable)?.Dispose();
             Stage.Dispose();
             Log.Dispose();
         }
     }
 
-    private static int RunHeadless(Stage stage, ProgramOptions options, Autoplayer? autoplayer)
+    private static int RunHeadless(Composed game, ProgramOptions options, InputReplay? replay)
     {
+        var stage = game.Stage;
         // Headless frames take no real time: wait for a background decode so a run plays the same every time.
         stage.Scenes.WaitForDecoding = true;
         if (stage.Speech is EspeakSpeech speech)
@@ -132,8 +176,13 @@ internal static class GameHost
                 break;
             if (options.Seconds is { } s && Clock.Reached(stage.Clock.Time, s))
                 break;
-            autoplayer?.BeforeFrame();
-            stage.Step(HeadlessFrameSeconds);
+            // A replay's frames are the recorded ones, with their lengths and input; it ends where the recording does.
+            var frameSeconds = HeadlessFrameSeconds;
+            if (replay is not null && !replay.TryNextFrame(out frameSeconds))
+                break;
+            game.Autoplayer?.BeforeFrame();
+            game.Recorder?.BeforeStep(frameSeconds);
+            stage.Step(frameSeconds);
             frames++;
             if (stage.Scenes.LastFailure is not null)
             {
@@ -168,8 +217,10 @@ internal static class GameHost
                 return ExitCodes.BrokenScene;
             if (!opened)
                 return ExitCodes.NoWindow;
+            if (game.Refusal is not null)
+                return ExitCodes.BadCommandLine;
             window.Attach(game.Stage);
-            var loop = new WindowFrameLoop(window, windowOptions);
+            var loop = new WindowFrameLoop(window, windowOptions with { Recorder = game.Recorder });
             using var stop = new StopSignal();
             while (!stop.Requested && loop.RunFrame())
             {

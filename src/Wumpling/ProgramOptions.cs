@@ -13,6 +13,8 @@ namespace Wumpling;
 /// <param name="Autoplay">Let the game play itself: it taps answers at random and the next-level button.</param>
 /// <param name="ReducedMotion">Turn the stored reduced-motion setting on.</param>
 /// <param name="Seed">Seeds the autoplayer's choices; null for a new choice every run.</param>
+/// <param name="RecordPath">Write each frame's input here, for a replay.</param>
+/// <param name="ReplayPath">Play the input recorded here, headless, instead of a player's.</param>
 public readonly record struct ProgramOptions(
     bool Headless,
     double? Seconds,
@@ -23,4 +25,6 @@ public readonly record struct ProgramOptions(
     double ScreenshotAt,
     bool Autoplay = false,
     bool ReducedMotion = false,
-    int? Seed = null);
+    int? Seed = null,
+    string? RecordPath = null,
+    string? ReplayPath = null);

@@ -166,6 +166,9 @@ public sealed class Stage : IDisposable
     /// <summary>The app went to the background (true) or came back (false); hooks run at the next frame's pause point.</summary>
     public void SetAppPaused(bool paused) => _requestedPause = paused;
 
+    /// <summary>Whether the host has asked for the app to be paused (it is at the next frame's pause point).</summary>
+    public bool AppPauseRequested => _requestedPause;
+
     /// <summary>Asks the host to close the app as a player would.</summary>
     public void RequestQuit() => QuitRequested = true;
 

@@ -97,6 +97,42 @@ public sealed class InputState : StageSystem
             _rawTouches.Add(touches[i]);
     }
 
+    /// <summary>The raw input written since the last frame, as a recording keeps it.</summary>
+    public RawInput CaptureRaw()
+    {
+        ulong down = 0, presses = 0;
+        for (var i = 0; i < KeyCount; i++)
+        {
+            if (_rawKeys[i])
+                down |= 1UL << i;
+            if (_pendingPresses[i])
+                presses |= 1UL << i;
+        }
+        var touches = new (int, Vector2)[_rawTouches.Count];
+        for (var i = 0; i < touches.Length; i++)
+            touches[i] = (_rawTouches[i].Id, _rawTouches[i].Position);
+        return new RawInput(ScreenSize, _rawPointer, _rawHovers, _rawSecondary, touches, down, presses, _cancelPending);
+    }
+
+    /// <summary>Writes <paramref name="raw"/> as the backend that recorded it did, in place of what is there.</summary>
+    public void ApplyRaw(RawInput raw)
+    {
+        ArgumentNullException.ThrowIfNull(raw);
+        ScreenSize = raw.ScreenSize;
+        _rawPointer = raw.Pointer;
+        _rawHovers = raw.Hovers;
+        _rawSecondary = raw.Secondary;
+        for (var i = 0; i < KeyCount; i++)
+        {
+            _rawKeys[i] = (raw.KeysDown & (1UL << i)) != 0;
+            _pendingPresses[i] = (raw.KeyPresses & (1UL << i)) != 0;
+        }
+        _rawTouches.Clear();
+        foreach (var (id, position) in raw.Touches)
+            _rawTouches.Add(new Touch(id, position));
+        _cancelPending = raw.CancelTouches;
+    }
+
     /// <summary>
     /// The fingers that are down stop without lifting (the window lost the focus): the next frame reports
     /// them as cancelled, and a finger the backend still writes afterwards goes down anew.
@@ -201,6 +237,14 @@ public sealed class InputState : StageSystem
 
     public bool WentUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
 }
+
+/// <summary>
+/// One frame's raw input as a backend wrote it: screen size, pointer, buttons, fingers (id and position), keys held
+/// and pressed (one bit per <see cref="Key"/>), and whether the fingers were cancelled.
+/// </summary>
+public sealed record RawInput(
+    Vector2 ScreenSize, Vector2 Pointer, bool Hovers, bool Secondary, (int Id, Vector2 Position)[] Touches,
+    ulong KeysDown, ulong KeyPresses, bool CancelTouches);
 
 /// <summary>One finger on the screen.</summary>
 /// <param name="Id">Stable while the finger stays down; the mouse is 0.</param>

@@ -45,18 +45,7 @@ public sealed class SceneLoad
             return null;
         if (_building is null)
         {
-            if (!_decoding.IsCompleted && _waitForDecoding)
-            {
-                try
-                {
-                    _decoding.Wait();
-                }
-                catch (AggregateException)
-                {
-                    // Reported below from the task itself.
-                }
-            }
-            if (!_decoding.IsCompleted)
+            if (!manager.DecodingDone(_decoding, _waitForDecoding))
             {
                 // The file is still being read: creep so the value visibly moves without promising much.
                 Progress = Math.Min(DecodedProgress - 0.05f, Progress + 0.01f);

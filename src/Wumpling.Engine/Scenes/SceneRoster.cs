@@ -24,6 +24,49 @@ public sealed class SceneRoster
     /// </summary>
     public bool WaitForDecoding { get; set; }
 
+    /// <summary>
+    /// When set, decides in place of the worker whether a background load's decoding counts as finished this frame
+    /// (a replay finishes each load on the frame it finished when recorded); the worker is waited for when it says
+    /// yes. Null: finished as soon as the worker is.
+    /// </summary>
+    public Func<bool>? DecodingFinishedRule { get; set; }
+
+    /// <summary>Raised in the frame a background load's decoding is first taken as finished (a recording keeps the frame).</summary>
+    public event Action? DecodingFinished;
+
+    /// <summary>Whether <paramref name="decoding"/> counts as finished now, by the rule or by the worker.</summary>
+    internal bool DecodingDone(Task decoding, bool wait)
+    {
+        bool done;
+        if (DecodingFinishedRule is { } rule)
+        {
+            done = rule();
+            if (done)
+                Settle(decoding);
+        }
+        else
+        {
+            if (wait)
+                Settle(decoding);
+            done = decoding.IsCompleted;
+        }
+        if (done)
+            DecodingFinished?.Invoke();
+        return done;
+    }
+
+    private static void Settle(Task decoding)
+    {
+        try
+        {
+            decoding.Wait();
+        }
+        catch (AggregateException)
+        {
+            // The load reports the task's own failure.
+        }
+    }
+
     /// <summary>The message of the last background load that failed, or null; the host stops on it.</summary>
     public string? LastFailure { get; private set; }
 

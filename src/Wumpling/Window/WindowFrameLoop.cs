@@ -62,6 +62,7 @@ public sealed class WindowFrameLoop
         var now = _window.Elapsed.TotalSeconds;
         var dt = _options.FixedFrameSeconds ?? (float)(now - _lastFrameAt);
         _lastFrameAt = now;
+        _options.Recorder?.BeforeStep(dt);
         _stage.Step(dt);
 
         var painter = _window.Painter;

@@ -30,4 +30,7 @@ public readonly record struct WindowOptions
 
     /// <summary>Run each frame after the window's keys and mouse are written into the stage's input and before the stage steps.</summary>
     public Action? BeforeStep { get; init; }
+
+    /// <summary>Keeps each frame's input for a replay; null records nothing.</summary>
+    public Wumpling.Engine.Hosting.InputRecorder? Recorder { get; init; }
 }
