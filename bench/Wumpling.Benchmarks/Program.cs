@@ -13,5 +13,8 @@ if (args is ["gameframe-window", .. var window])
 // A whole autoplayed minute through the real window path, against plain calls replaying the same frames.
 if (args is ["autoplay-window", .. var autoplay])
     return AutoplayWindowRunner.Run(autoplay);
+// Peak resident memory of the shipped game against the bare program with the same textures.
+if (args is ["memory", .. var memory])
+    return Wumpling.Benchmarks.Memory.MemoryRunner.Run(memory);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -27,21 +27,10 @@ public static class StartupBenchmark
     public static int Run(string[] args)
     {
         var runs = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
-        var root = RepositoryRoot();
         var published = !args.Contains("--built");
-        var gameDir = published ? Path.Combine(root, "bench/Wumpling.Benchmarks/bin/startup/game") : Path.Combine(root, "src/Wumpling/bin/Release/net10.0");
-        var bareDir = published ? Path.Combine(root, "bench/Wumpling.Benchmarks/bin/startup/bare") : Path.Combine(root, "bench/BareWindow/bin/Release/net10.0");
-        if (!args.Contains("--no-build"))
-        {
-            Console.WriteLine(published
-                ? "publishing the game and the bare window (Release, ReadyToRun)…"
-                : "building the game and the bare window (Release)…");
-            if (!Build(root, "src/Wumpling/Wumpling.csproj", published ? gameDir : null)
-                || !Build(root, "bench/BareWindow/BareWindow.csproj", published ? bareDir : null))
-                return 1;
-        }
-        var game = Path.Combine(gameDir, "Wumpling.dll");
-        var bare = Path.Combine(bareDir, "BareWindow.dll");
+        var (game, bare) = published ? Published(!args.Contains("--no-build")) : Built(!args.Contains("--no-build"));
+        if (game is null || bare is null)
+            return 1;
 
         Process? xvfb = null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -116,6 +105,37 @@ public static class StartupBenchmark
             return true;
         Console.Error.WriteLine($"the loading screen could not be recorded:\n{output}");
         return false;
+    }
+
+    /// <summary>
+    /// The game and the bare program as they ship: published in Release, ahead-of-time compiled for this machine
+    /// (built first unless <paramref name="build"/> is false). Nulls when the build fails.
+    /// </summary>
+    public static (string? Game, string? Bare) Published(bool build = true)
+    {
+        var root = RepositoryRoot();
+        var gameDir = Path.Combine(root, "bench/Wumpling.Benchmarks/bin/startup/game");
+        var bareDir = Path.Combine(root, "bench/Wumpling.Benchmarks/bin/startup/bare");
+        if (build)
+        {
+            Console.WriteLine("publishing the game and the bare window (Release, ReadyToRun)…");
+            if (!Build(root, "src/Wumpling/Wumpling.csproj", gameDir) || !Build(root, "bench/BareWindow/BareWindow.csproj", bareDir))
+                return (null, null);
+        }
+        return (Path.Combine(gameDir, "Wumpling.dll"), Path.Combine(bareDir, "BareWindow.dll"));
+    }
+
+    /// <summary>The plain Release build output of both, the code compiled as it first runs.</summary>
+    private static (string? Game, string? Bare) Built(bool build)
+    {
+        var root = RepositoryRoot();
+        if (build)
+        {
+            Console.WriteLine("building the game and the bare window (Release)…");
+            if (!Build(root, "src/Wumpling/Wumpling.csproj", null) || !Build(root, "bench/BareWindow/BareWindow.csproj", null))
+                return (null, null);
+        }
+        return (Path.Combine(root, "src/Wumpling/bin/Release/net10.0/Wumpling.dll"), Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow.dll"));
     }
 
     /// <summary>Starts <paramref name="dll"/> and returns the milliseconds from launch until it reports its first frame.</summary>

@@ -213,6 +213,8 @@ public sealed class Stage : IDisposable
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed)
             throw new InvalidOperationException($"'{template.Path}' has been destroyed and cannot be copied");
+        // A template's pictures are wanted before its copy is first drawn; a host that prepared them already has them.
+        Assets.Want(template);
         var copy = TemplateCopier.Copy(template, Log);
         if (parent is not null)
             copy.SetParent(parent);

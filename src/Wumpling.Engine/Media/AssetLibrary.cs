@@ -12,6 +12,13 @@ public sealed class AssetLibrary
 {
     private readonly ConcurrentDictionary<Type, Func<AssetLibrary, string, IAsset>> _loaders = new();
     private readonly ConcurrentDictionary<(Type, string), Lazy<IAsset>> _cache = new();
+    private readonly ConcurrentDictionary<IAsset, IAsset[]> _dependencies = new(ReferenceEqualityComparer.Instance);
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, IReadOnlyList<IAsset>> _needs = new();
+    private readonly List<IAsset> _wanted = new();
+    private readonly HashSet<IAsset> _wantedSet = new(ReferenceEqualityComparer.Instance);
+
+    [ThreadStatic]
+    private static List<IAsset>? t_collecting;
 
     public AssetLibrary(string root)
     {
@@ -30,22 +37,91 @@ public sealed class AssetLibrary
     public string Root { get; }
 
     /// <summary>
-    /// Raised once for each asset when it is first loaded, on the thread that loaded it (a worker while a scene
-    /// decodes in the background): a backend can start preparing what the asset needs, such as a picture's
-    /// pixels, before anything draws it. Handlers must be thread-safe and quick.
+    /// Raised when something asks for assets it is about to show (<see cref="Want(IReadOnlyList{IAsset})"/>): a scene
+    /// as it decodes, on the worker that decodes it, and a template before its copies are placed. A backend prepares
+    /// what they need ahead, such as a picture's pixels. Handlers must be thread-safe, quick and must not throw.
     /// </summary>
-    public event Action<IAsset>? Loaded;
+    public event Action<IReadOnlyList<IAsset>>? Wanted;
 
-    /// <summary>The assets loaded so far, for a backend that subscribes to <see cref="Loaded"/> late.</summary>
-    public IReadOnlyList<IAsset> LoadedSoFar()
+    /// <summary>Everything asked for so far, for a backend that subscribes to <see cref="Wanted"/> late.</summary>
+    public IReadOnlyList<IAsset> WantedSoFar()
     {
-        var found = new List<IAsset>();
-        foreach (var lazy in _cache.Values)
+        lock (_wanted)
+            return _wanted.ToArray();
+    }
+
+    /// <summary>Says that <paramref name="assets"/> are about to be shown.</summary>
+    public void Want(IReadOnlyList<IAsset> assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        if (assets.Count == 0)
+            return;
+        lock (_wanted)
         {
-            if (lazy.IsValueCreated)
-                found.Add(lazy.Value);
+            foreach (var a in assets)
+            {
+                if (_wantedSet.Add(a))
+                    _wanted.Add(a);
+            }
         }
-        return found;
+        Wanted?.Invoke(assets);
+    }
+
+    /// <summary>Says that the assets <paramref name="template"/> needs (every asset its file names, see <see cref="Needs"/>) are about to be shown.</summary>
+    public void Want(object template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (_needs.TryGetValue(template, out var assets))
+            Want(assets);
+    }
+
+    /// <summary>The assets <paramref name="template"/> needs, as its file was read; empty when none are known.</summary>
+    public IReadOnlyList<IAsset> Needs(object template) => _needs.TryGetValue(template, out var assets) ? assets : [];
+
+    internal void RememberNeeds(object template, IReadOnlyList<IAsset> assets) => _needs.AddOrUpdate(template, assets);
+
+    /// <summary>
+    /// Runs <paramref name="read"/> on this thread and answers every asset it loaded (each once, in order), with
+    /// the assets those load in turn (a timeline's pictures). A nested collection adds to its own list only.
+    /// </summary>
+    internal IReadOnlyList<IAsset> Collect(Action read)
+    {
+        var outer = t_collecting;
+        var found = new List<IAsset>();
+        t_collecting = found;
+        try
+        {
+            read();
+        }
+        finally
+        {
+            t_collecting = outer;
+        }
+        return found.Distinct().ToArray();
+    }
+
+    /// <summary>Runs <paramref name="read"/> without adding what it loads to the collection in progress.</summary>
+    internal void Uncollected(Action read)
+    {
+        var outer = t_collecting;
+        t_collecting = null;
+        try
+        {
+            read();
+        }
+        finally
+        {
+            t_collecting = outer;
+        }
+    }
+
+    private void Noted(IAsset asset)
+    {
+        if (t_collecting is not { } list)
+            return;
+        list.Add(asset);
+        if (_dependencies.TryGetValue(asset, out var deps))
+            list.AddRange(deps);
     }
 
     /// <summary>Sets how assets of kind <typeparamref name="T"/> are read from a path under the root.</summary>
@@ -69,13 +145,28 @@ public sealed class AssetLibrary
             throw new AssetLoadException($"no loader for assets of kind {assetType.Name} ('{normalised}')");
         var lazy = _cache.GetOrAdd((assetType, normalised), key => new Lazy<IAsset>(() =>
         {
-            var asset = loader(this, key.Item2);
-            Loaded?.Invoke(asset);
+            // What an asset loads while it loads (a timeline's pictures) is remembered as what it needs.
+            var outer = t_collecting;
+            var inner = new List<IAsset>();
+            t_collecting = inner;
+            IAsset asset;
+            try
+            {
+                asset = loader(this, key.Item2);
+            }
+            finally
+            {
+                t_collecting = outer;
+            }
+            if (inner.Count > 0)
+                _dependencies[asset] = inner.ToArray();
             return asset;
         }));
         try
         {
-            return lazy.Value;
+            var asset = lazy.Value;
+            Noted(asset);
+            return asset;
         }
         catch (Exception e) when (e is not AssetLoadException)
         {

@@ -73,7 +73,8 @@ public sealed class FileSceneSource : ISceneSource
         {
             var scope = Templates.ExpandScene(canonical);
             var roots = scope.Roots.ConvertAll(static r => r.Node);
-            TreeBuilder.Check(roots, Templates);
+            // The pictures and sounds of the scene's own objects are wanted now, while it finishes loading.
+            Templates.Assets.Want(Templates.Assets.Collect(() => TreeBuilder.Check(roots, Templates)));
             return new Blueprint(scope.File.SceneName!, roots, Templates);
         }
         catch (SceneLoadException)

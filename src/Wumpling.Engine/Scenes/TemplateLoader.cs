@@ -40,7 +40,9 @@ public sealed class TemplateLoader
         try
         {
             // Kept before the fields are set, so that a template whose fields name its own file gets itself.
-            TreeBuilder.BuildNow(roots, null, this, made => _built[canonical] = made.Objects[roots[0]]);
+            var needs = Assets.Collect(() => TreeBuilder.BuildNow(roots, null, this, made => _built[canonical] = made.Objects[roots[0]]));
+            // What a template's file names is what its copies show; a host prepares it before they are placed.
+            Assets.RememberNeeds(_built[canonical], needs);
         }
         catch
         {

@@ -178,7 +178,8 @@ internal sealed class ValueReader
                 throw site.Fail(field, $"{SceneFiles.Display(path)} does not exist");
             if (_made is null)
             {
-                _templates.Check(path);
+                // A template named in a field is placed later, when it is wanted: it is not part of what this file shows.
+                _templates.Assets.Uncollected(() => _templates.Check(path));
                 return null;
             }
             return _templates.Load(path);

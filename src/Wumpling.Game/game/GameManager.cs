@@ -104,6 +104,9 @@ public class GameManager : Component
         }
         gameDatabase.LoadGameData();
         gameDatabase.InitFacts();
+        // The level the start sequence places is prepared while the scene finishes loading.
+        if (gamelevelScene.Length > 0)
+            Stage.Assets.Want(gamelevelScene[((gameDatabase.levelIndex % gamelevelScene.Length) + gamelevelScene.Length) % gamelevelScene.Length]);
     }
 
     protected override void OnAppPaused(bool paused)
@@ -167,6 +170,8 @@ public class GameManager : Component
         }
         var copy = Stage.Instantiate(gamelevelScene[index], worldObject);
         copy.SetActive(true);
+        // The next level's pictures are prepared while this one plays.
+        Stage.Assets.Want(gamelevelScene[(index + 1) % count]);
         if (NextLevelButtonObject() is { } button)
             button.SetActive(false);
     }

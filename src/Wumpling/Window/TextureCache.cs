@@ -8,11 +8,11 @@ namespace Wumpling.Window;
 
 /// <summary>
 /// Textures made from sprites' PNG files, kept until the window closes. A picture is decoded, with its
-/// mipmaps (smooth when drawn smaller than its pixels), on a worker as soon as its sprite is known
-/// (<see cref="Prefetch"/>: every sprite of a scene is known once the scene decodes, so the game scene's
-/// pictures are ready during the loading screen), and the window thread only uploads the pixels, a few
-/// pictures a frame (<see cref="Upload"/>). A picture drawn before its decode is done waits for it; one that was
-/// never prefetched is decoded on the window thread and counted (<see cref="DecodedOnWindowThread"/>).
+/// mipmaps (smooth when drawn smaller than its pixels), on a worker as soon as something wants it
+/// (<see cref="AssetLibrary.Wanted"/>: a scene's own pictures as the scene decodes, during the loading screen
+/// for the game scene; a level's while the level before it plays), and the window thread only uploads the
+/// pixels, a few pictures a frame (<see cref="Upload"/>). A picture drawn before its decode is done waits for it;
+/// one that nothing wanted is decoded on the window thread and counted (<see cref="DecodedOnWindowThread"/>).
 /// A file that does not load is remembered as missing (and logged once) so it is not retried every frame.
 /// </summary>
 public sealed class TextureCache : IDisposable
@@ -31,15 +31,14 @@ public sealed class TextureCache : IDisposable
     private int _decodedOnWorker;
     private volatile bool _disposed;
 
-    /// <summary>A cache of the pictures of <paramref name="assets"/>: every sprite it has loaded or loads from now on is prefetched.</summary>
+    /// <summary>A cache of the pictures of <paramref name="assets"/>: every sprite wanted so far or from now on is prefetched.</summary>
     public TextureCache(AssetLibrary assets, Log log)
     {
         _assets = assets ?? throw new ArgumentNullException(nameof(assets));
         _log = log ?? throw new ArgumentNullException(nameof(log));
         _worker = Task.Run(DecodeQueued);
-        assets.Loaded += OnAssetLoaded;
-        foreach (var asset in assets.LoadedSoFar())
-            OnAssetLoaded(asset);
+        assets.Wanted += OnWanted;
+        OnWanted(assets.WantedSoFar());
     }
 
     public int Count => _textures.Count;
@@ -66,10 +65,13 @@ public sealed class TextureCache : IDisposable
             _toDecode.Writer.TryWrite(job);
     }
 
-    private void OnAssetLoaded(IAsset asset)
+    private void OnWanted(IReadOnlyList<IAsset> assets)
     {
-        if (asset is Sprite sprite)
-            Prefetch(sprite.AssetPath);
+        foreach (var asset in assets)
+        {
+            if (asset is Sprite sprite)
+                Prefetch(sprite.AssetPath);
+        }
     }
 
     /// <summary>The texture of the picture at <paramref name="assetPath"/>; false when its file does not load.</summary>
@@ -110,6 +112,10 @@ public sealed class TextureCache : IDisposable
             bytes += job.Image.Width * job.Image.Height * 4;
             Make(job);
         }
+        // The pixels were allocated on the worker and freed here: the C heap keeps such memory for reuse unless
+        // asked to give it back, which it is once a batch of pictures is in (on a worker: it takes a moment).
+        if (bytes > 0 && _decoded.IsEmpty && OperatingSystem.IsLinux())
+            _ = Task.Run(() => NativeHeap.Trim());
     }
 
     /// <summary>Makes the texture of a decoded picture on the window thread, or remembers it as missing.</summary>
@@ -192,7 +198,7 @@ public sealed class TextureCache : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        _assets.Loaded -= OnAssetLoaded;
+        _assets.Wanted -= OnWanted;
         _toDecode.Writer.TryComplete();
         _worker.Wait();
         foreach (var job in _requested.Values)

@@ -24,6 +24,7 @@ public sealed class WindowFrameLoop
     private readonly bool _reportFirstFrame;
     private double _lastFrameAt;
     private long _frames;
+    private Scene? _newestScene;
     private bool _screenshotDone;
     private Vector2 _lastScreen;
     private int _settledFrames;
@@ -64,6 +65,7 @@ public sealed class WindowFrameLoop
         _lastFrameAt = now;
         _options.Recorder?.BeforeStep(dt);
         _stage.Step(dt);
+        CollectAfterSceneLoad();
 
         var painter = _window.Painter;
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -99,6 +101,22 @@ public sealed class WindowFrameLoop
         else
             painter.UploadPictures();
         return true;
+    }
+
+    /// <summary>
+    /// Once a scene has come in, the garbage of loading it (file texts, parse trees, the scene it replaced) is
+    /// collected and its memory given back, in the frame that shows the new scene, where a pause is least seen;
+    /// otherwise it would stay resident for the whole game, as steady play allocates too little to collect it.
+    /// </summary>
+    private void CollectAfterSceneLoad()
+    {
+        var loaded = _stage.Scenes.Loaded;
+        var newest = loaded.Count > 0 ? loaded[^1] : null;
+        if (ReferenceEquals(newest, _newestScene))
+            return;
+        _newestScene = newest;
+        if (_frames > 0)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private bool LimitReached() =>

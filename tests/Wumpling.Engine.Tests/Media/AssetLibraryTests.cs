@@ -1,4 +1,3 @@
-using Wumpling.Engine.Core;
 using Wumpling.Engine.Media;
 
 namespace Wumpling.Engine.Tests.Media;
@@ -30,25 +29,5 @@ public sealed class AssetLibraryTests : IDisposable
         Assert.Same(library.Load<TextAsset>("texts/facts.txt"), library.Load<TextAsset>("./texts/facts.txt"));
         var e = Assert.Throws<AssetLoadException>(() => library.Load<TextAsset>("texts/missing.txt"));
         Assert.Contains("texts/missing.txt", e.Message);
-    }
-
-    [Fact]
-    public async Task Loaded_is_raised_once_per_asset_on_the_loading_thread_and_a_late_listener_finds_what_came_before()
-    {
-        Directory.CreateDirectory(Path.Combine(_root, "texts"));
-        File.WriteAllText(Path.Combine(_root, "texts", "a.txt"), "a");
-        File.WriteAllText(Path.Combine(_root, "texts", "b.txt"), "b");
-        var library = new AssetLibrary(_root);
-        var early = library.Load<TextAsset>("texts/a.txt");
-        var raised = new List<(IAsset Asset, int Thread)>();
-        library.Loaded += asset => raised.Add((asset, Environment.CurrentManagedThreadId));
-
-        var worker = await Task.Run(() => (library.Load<TextAsset>("texts/b.txt"), Environment.CurrentManagedThreadId));
-        library.Load<TextAsset>("texts/b.txt");
-        library.Load<TextAsset>("texts/a.txt");
-        Assert.Throws<AssetLoadException>(() => library.Load<TextAsset>("texts/missing.txt"));
-
-        Assert.Equal([(worker.Item1, worker.Item2)], raised);
-        Assert.Equivalent(new IAsset[] { early, worker.Item1 }, library.LoadedSoFar());
     }
 }

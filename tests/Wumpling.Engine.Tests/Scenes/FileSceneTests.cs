@@ -157,6 +157,31 @@ public sealed class FileSceneTests : IDisposable
         Assert.Equal(0, template.FindChild("Actor")!.GetComponent<Probe>()!.created);
     }
 
+    /// <summary>A scene wants its own objects' pictures as it decodes; a template named in a field is wanted when asked for, or when copied.</summary>
+    [Fact]
+    public void A_scene_wants_its_own_pictures_as_it_decodes_and_a_field_template_its_pictures_when_asked()
+    {
+        _fx.Png("sprites/chick.png", 8, 8)
+            .Write("levels/pictured.json", """{ "template": { "name": "Pic", "components": [ { "type": "Authored", "fields": { "picture": "sprites/chick.png" } } ] } }""")
+            .Write("scenes/s.json", """
+                { "name": "S", "objects": [ { "name": "Root", "components": [ { "type": "Authored",
+                  "fields": { "picture": "sprites/egg.png", "level": { "template": "levels/pictured.json" } } } ] } ] }
+                """);
+        using var host = Host("scenes/s.json");
+        var wanted = new List<string>();
+        _fx.Assets.Wanted += assets => wanted.AddRange(assets.Select(a => a.AssetPath));
+
+        var scene = host.Stage.Scenes.Load(0);
+        Assert.Equal(["sprites/egg.png"], wanted);
+
+        var template = scene.Roots[0].GetComponent<Authored>()!.Level!;
+        Assert.Equal(["sprites/chick.png"], _fx.Assets.Needs(template).Select(a => a.AssetPath));
+        wanted.Clear();
+        host.Stage.Instantiate(template);
+        Assert.Equal(["sprites/chick.png"], wanted);
+        Assert.Equal(["sprites/egg.png", "sprites/chick.png"], _fx.Assets.WantedSoFar().Select(a => a.AssetPath));
+    }
+
     private const string Prefix = "assets/scenes/s.json: ";
 
     public static TheoryData<string, string> BrokenScenes() => new()
