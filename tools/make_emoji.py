@@ -82,8 +82,6 @@ EMOJI = [
     ("tent", "props", [0x26FA]),
     ("campfire", "props", [0x1F525]),
     ("rocket", "props", [0x1F680]),
-    # Rewards floating from the debug screen's buttons.
-    ("gem_stone", "props", [0x1F48E]),
     # Feelings, used as answer pictures.
     ("smiling", "feelings", [0x1F60A]),
     ("laughing", "feelings", [0x1F606]),
@@ -114,6 +112,14 @@ COMPOSED = [
         ([0x1F468], 0.62, 0.69, 0.36),
         ([0x1F467], 0.56, 0.50, 0.70),
     ]),
+]
+
+
+# Pictures drawn smaller than the rest: (file name, group, codepoints, side in pixels). The rewards that float
+# from a pressed button are shown at their own pixel size, so they are made at the size they should show.
+SMALL = [
+    ("gem_small", "rewards", [0x1F48E], 112),
+    ("star_small", "rewards", [0x2B50], 112),
 ]
 
 
@@ -192,6 +198,22 @@ def main():
             "codepoints": [f"U+{c:04X}" for codepoints, *_ in parts for c in codepoints],
             "text": "".join(chr(c) for codepoints, *_ in parts for c in codepoints),
             "composed": True,
+        })
+
+    for name, group, codepoints, side in SMALL:
+        if name in names:
+            sys.exit(f"duplicate name {name}")
+        names.add(name)
+        text = "".join(chr(c) for c in codepoints)
+        file_name = f"{name}.png"
+        render(font, text, cell).resize((side, side), Image.LANCZOS).save(os.path.join(out_dir, file_name), optimize=True)
+        entries.append({
+            "file": file_name,
+            "name": name,
+            "group": group,
+            "codepoints": [f"U+{c:04X}" for c in codepoints],
+            "text": text,
+            "size": [side, side],
         })
 
     for stale in os.listdir(out_dir):
