@@ -134,4 +134,8 @@ public static class AssetJson
         var raw = value.GetRawText();
         return raw.Length <= 40 ? raw : string.Concat(raw.AsSpan(0, 37), "...");
     }
+
+    /// <summary>The one fault of an asset file's value: "'economy/cells.json', field 'm_costCell': reason".</summary>
+    public static AssetLoadException Fault(string assetPath, string where, string what) =>
+        new(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"'{assetPath}', {where}: {what}"));
 }

@@ -172,6 +172,5 @@ internal static class TimelineFile
     private static Color Colour(string file, string where, JsonElement e) =>
         AssetJson.TryColor(e, out var c) ? c : throw Fault(file, where, "must be \"#RRGGBB\", \"#RRGGBBAA\" or a list of three or four numbers");
 
-    private static AssetLoadException Fault(string file, string where, string what) =>
-        new(string.Create(CultureInfo.InvariantCulture, $"'{file}', {where}: {what}"));
+    private static AssetLoadException Fault(string file, string where, string what) => AssetJson.Fault(file, where, what);
 }

@@ -75,5 +75,5 @@ internal static class AuthoredFields
         return fields;
     });
 
-    private static AssetLoadException Fault(string file, string where, string what) => new($"'{file}', {where}: {what}");
+    private static AssetLoadException Fault(string file, string where, string what) => AssetJson.Fault(file, where, what);
 }
