@@ -55,6 +55,53 @@ public sealed class FocusAndFastForwardTests
         Assert.Equal(normal.Story, hurried.Story);
     }
 
+    [Fact]
+    public void The_ring_walks_the_settings_rows_and_the_exit_question_and_Enter_flips_a_row_through_its_press()
+    {
+        using var game = Game.ShippedGame.Launch(prepare: s => s.Speech = new Engine.Platform.RecordingSpeech());
+        var level = game.Stage.FindFirst<StoryController>()!;
+        Assert.True(game.Host.StepUntil(() => level.IsAwaitingChoice, 30f), "the answers never showed");
+        var ring = FocusRing.Instance!;
+        List<string?> Walk(int tabs)
+        {
+            var seen = new List<string?>();
+            for (var i = 0; i < tabs; i++)
+            {
+                game.Host.PressKey(Key.Tab);
+                seen.Add(ring.Focused?.SceneObject.Path);
+            }
+            return seen;
+        }
+
+        game.Host.PressKey(Key.Menu); // a gamepad's Start
+        game.Host.Advance(1.5f);
+        const string rows = "Canvas/ScreenManager/SettingsScreen/Content/Panel/";
+        Assert.Equal(
+            [rows + "Close", rows + "Rows/Music/Toggle", rows + "Rows/Sound/Toggle", rows + "Rows/Vibration/Toggle",
+                rows + "Rows/ReadAloud/Toggle", rows + "Rows/ReducedMotion/Toggle", rows + "Close"],
+            Walk(7));
+        game.Stage.Input.SetRawKey(Key.LeftShift, true);
+        game.Host.PressKey(Key.Tab);
+        game.Stage.Input.SetRawKey(Key.LeftShift, false);
+        Assert.False(game.Stage.Tweens.JumpMoves);
+        game.Host.PressKey(Key.Enter);
+        game.Host.Advance(0.5f);
+        Assert.Equal(0, game.Store.GetInt(ComfortSettings.REDUCED_MOTION));
+        Assert.True(game.Stage.Tweens.JumpMoves, "the reduced-motion row did not take effect");
+
+        game.Host.PressKey(Key.Escape); // closes the settings
+        game.Host.Advance(1.5f);
+        game.Host.PressKey(Key.Escape); // asks whether to leave
+        game.Host.Advance(1.5f);
+        const string question = "Canvas/ScreenManager/PopupScreen/Content/General/";
+        Assert.Equal([question + "Yes", question + "No", question + "Yes"], Walk(3));
+        game.Host.PressKey(Key.Right);
+        game.Host.PressKey(Key.Enter);
+        game.Host.Advance(1.5f);
+        Assert.False(game.Stage.QuitRequested);
+        Assert.Equal(["Settings", "OptionA"], Walk(2).Select(p => p?[(p.LastIndexOf('/') + 1)..]));
+    }
+
     private static (double Seconds, long Frames, List<string> Story) PlayFirstLevel(bool hurry)
     {
         using var game = ShippedGameTests.Launch();
@@ -78,3 +125,4 @@ public sealed class FocusAndFastForwardTests
         return frame.ScreenBounds(frame.Rect);
     }
 }
+

@@ -46,6 +46,8 @@ public sealed class ShippedLevelsTests
                 Assert.False(string.IsNullOrWhiteSpace(step.speechText) || string.IsNullOrWhiteSpace(step.speechSubtitle), where);
                 Assert.False(string.IsNullOrWhiteSpace(step.option_a) || string.IsNullOrWhiteSpace(step.option_b), where);
                 Assert.True(step.emoji_option_a is not null && step.emoji_option_b is not null, $"{where}: answer pictures");
+                // Read aloud names each picture in the words authored beside it.
+                Assert.False(string.IsNullOrWhiteSpace(step.emoji_option_a_alt) || string.IsNullOrWhiteSpace(step.emoji_option_b_alt), $"{where}: the pictures' spoken names");
 
                 var main = Assert.IsType<Timeline>(step.defaultTimeline);
                 var a = Assert.IsType<Timeline>(step.option_a_timeline);
