@@ -10,7 +10,9 @@ namespace Wumpling.Benchmarks.Frame;
 /// timeline moving the scene. <see cref="ConfettiFrame"/>: the frames after the level completes — the confetti
 /// bursting and falling, the next-level button sliding in. Both must allocate 0 B. <see cref="StretchFrame"/>:
 /// the whole stretch including the answer's and the completion's own frames; 1/60 s over its mean is how much
-/// faster than real time the busy scene runs.
+/// faster than real time the busy scene runs. With <see cref="ReadAloud"/> the story is read aloud by the real
+/// speech synthesiser (espeak-ng, on its worker), each line's sound made during the warm-up and kept, as in a
+/// player's run once a line has been heard; it must not grow the frames.
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBenchmarks : IDisposable
@@ -20,11 +22,22 @@ public class GameFrameBenchmarks : IDisposable
 
     private BusyGame _game = null!;
 
+    /// <summary>Read aloud on, through espeak-ng (where it is not installed, a voice that is not available).</summary>
+    [Params(false, true)]
+    public bool ReadAloud { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        _game = new BusyGame();
+        var speech = ReadAloud ? Speech.EspeakSpeech.Find() : null;
+        // Warmed up waiting for each utterance, so every line's sound is made and kept, as a player's run keeps
+        // them once heard; headless frames would otherwise outrun the synthesiser and measure its processes.
+        if (speech is Speech.EspeakSpeech espeak)
+            espeak.WaitForSynthesis = true;
+        _game = new BusyGame(speech: speech);
         _game.WarmUp();
+        if (speech is Speech.EspeakSpeech warmed)
+            warmed.WaitForSynthesis = false;
     }
 
     [IterationSetup(Target = nameof(AnswerFrame))]

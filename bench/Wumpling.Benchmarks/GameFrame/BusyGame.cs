@@ -3,6 +3,7 @@ using Wumpling.Engine.Drawing;
 using Wumpling.Engine.Hosting;
 using Wumpling.Engine.Media;
 using Wumpling.Engine.Motion;
+using Wumpling.Engine.Platform;
 using Wumpling.Game;
 using Wumpling.Testing;
 
@@ -23,10 +24,16 @@ internal sealed class BusyGame : IDisposable
 
     private int _answers;
 
-    public BusyGame(ITextMeasurer? measurer = null)
+    /// <summary>The game on a fresh host; with <paramref name="speech"/>, read aloud is on and speaks through it.</summary>
+    public BusyGame(ITextMeasurer? measurer = null, ISpeech? speech = null)
     {
         Host = new TestHost(frameSeconds: FrameSeconds);
         Stage.Assets = new AssetLibrary(RepositoryAssets.Root);
+        if (speech is not null)
+        {
+            Host.Store.SetInt(ComfortSettings.READ_ALOUD, 0);
+            Stage.Speech = speech;
+        }
         if (measurer is not null)
             Stage.Drawing.TextMeasurer = measurer;
         WumplingGame.Install(Stage);
@@ -125,5 +132,9 @@ internal sealed class BusyGame : IDisposable
         return false;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        (Stage.Speech as IDisposable)?.Dispose();
+    }
 }

@@ -44,6 +44,7 @@ public class PlayerComforts : Component
     private UiButton? _readButton;
     private UiButton? _hovered;
     private double _hoveredSince;
+    private bool _reading;
 
     private ISpeech Speech => Stage.Speech;
 
@@ -64,6 +65,7 @@ public class PlayerComforts : Component
     {
         celebration?.SceneObject.SetActive(false);
         var available = Speech.IsAvailable;
+        _reading = available && ComfortSettings.ReadAloud;
         readAloudToggle?.SetActive(available);
         readAloudUnavailable?.SetActive(!available);
         if (!available)
@@ -77,11 +79,15 @@ public class PlayerComforts : Component
     protected override void OnFrame()
     {
         Speech.Update(Stage.Audio, Log);
-        if (!Reading || _story is not { IsAwaitingChoice: true } story)
+        if (!Reading || _story is not { } story)
             return;
         // The focus ring or a resting mouse on an answer reads that answer, once until it moves on.
         var focused = FocusRing.Instance.Exists() ? FocusRing.Instance.Focused : null;
         var hovered = Hovered(story);
+        if (focused is null && hovered is null && _hovered is null)
+            return;
+        if (!story.IsAwaitingChoice)
+            return;
         if (!ReferenceEquals(hovered, _hovered))
         {
             _hovered = hovered;
@@ -119,7 +125,8 @@ public class PlayerComforts : Component
         Speech.Stop();
     }
 
-    private bool Reading => Speech.IsAvailable && ComfortSettings.ReadAloud;
+    /// <summary>Whether read aloud is on and there is a voice; kept here, as it is asked every frame.</summary>
+    private bool Reading => _reading;
 
     private void OnLine(StoryController story, string line)
     {
@@ -144,8 +151,12 @@ public class PlayerComforts : Component
     {
         if (key == ComfortSettings.REDUCED_MOTION)
             ComfortSettings.ApplyMotion(Stage);
-        else if (key == ComfortSettings.READ_ALOUD && !on)
-            Speech.Stop();
+        else if (key == ComfortSettings.READ_ALOUD)
+        {
+            _reading = on && Speech.IsAvailable;
+            if (!on)
+                Speech.Stop();
+        }
     }
 
     private void Say(string text)

@@ -16,7 +16,7 @@ namespace Wumpling.Speech;
 /// sound is kept for the rest of the run, so a line heard before starts at once. A new utterance stops the one
 /// still speaking, and one asked for while another was being made replaces it.
 /// </summary>
-internal sealed class EspeakSpeech : ISpeech, IDisposable
+public sealed class EspeakSpeech : ISpeech, IDisposable
 {
     public const string ProgramName = "espeak-ng";
 
