@@ -94,6 +94,7 @@ public static class GameComponents
         registry.Register<CloudAnalyticsIntegration>();
         registry.Register<AppTrackingTransparencyManager>();
         registry.Register<ShareMomentButton>();
+        registry.Register<ShareTextButton>();
 
         // Props and small behaviours.
         registry.Register<BaseBehaviour>();
