@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Wumpling.Engine.Core;
+using Wumpling.Engine.Storage;
+
+namespace Wumpling.Window.Tests;
+
+/// <summary>
+/// Kills the headless autoplayer again and again at random moments, on one data folder, as a crash or a power
+/// button would: every time the folder must hold a whole store whose level is the last one the log said was
+/// reached, so no finished level is ever taken back.
+/// </summary>
+public sealed partial class KillTests : IDisposable
+{
+    private const int Kills = 50;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("wumpling-kill-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Killed_at_random_moments_the_store_is_whole_and_keeps_the_last_level_reached()
+    {
+        var random = new Random(2026);
+        var reachedOverRuns = new HashSet<int>();
+        for (var kill = 1; kill <= Kills; kill++)
+        {
+            using (var game = GameProcess.Start("--headless", "--autoplay", "--data-dir", _dir))
+            {
+                // Wait for the game scene, then a random stretch of play: from before the first tap to several levels on.
+                Assert.True(game.WaitForLine("Level", GameProcess.Patience), $"kill {kill}: the game never started; the program {game.State}:\n{game.Output}");
+                Thread.Sleep(random.Next(0, 1500));
+                game.Process.Kill(); // SIGKILL: no handler runs, nothing is flushed
+                game.Process.WaitForExit();
+            }
+
+            var (reached, pending) = LastLevelReached(File.ReadAllText(Path.Combine(_dir, "wumpling.log")));
+            var log = new Log();
+            var capture = new CaptureLogSink();
+            log.AddSink(capture);
+            var store = KeyValueStore.Open(DataDirectory.StorePath(_dir), log);
+            Assert.True(capture.Entries.Count == 0, $"kill {kill}: the store was not whole: {string.Join(" / ", capture.Entries.Select(e => e.Message))}");
+            var stored = store.GetInt("LevelIndex", 0);
+            // After the last level the index being saved wraps to 0.
+            Assert.True(stored == reached || (pending is { } next && (stored == next || stored == 0)),
+                $"kill {kill}: the store holds level {stored}, the log last said {reached}{(pending is { } p ? $" (or was saving {p})" : "")}");
+            reachedOverRuns.Add(stored);
+        }
+        // The kills came at enough moments to see the game move on, and come back round.
+        Assert.True(reachedOverRuns.Count >= 3, $"the kills only ever found levels {string.Join(", ", reachedOverRuns)}");
+    }
+
+    /// <summary>
+    /// The level the log last said was reached (0 before any), and the one it was saving when the log stops
+    /// between "After Level Index" and "Actual Level Index": the save may have landed just before the kill.
+    /// </summary>
+    private static (int Reached, int? Pending) LastLevelReached(string log)
+    {
+        var reached = 0;
+        int? pending = null;
+        // Only whole lines: a kill can cut the last one short.
+        var whole = log[..(log.LastIndexOf('\n') + 1)];
+        foreach (Match m in LevelLine().Matches(whole))
+        {
+            var n = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+            if (m.Groups[1].Value == "Actual")
+            {
+                reached = n;
+                pending = null;
+            }
+            else if (m.Groups[1].Value == "After")
+            {
+                pending = n;
+            }
+        }
+        return (reached, pending);
+    }
+
+    [GeneratedRegex(@"(After|Actual) Level Index: (\d+)")]
+    private static partial Regex LevelLine();
+}
