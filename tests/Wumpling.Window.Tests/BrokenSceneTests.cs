@@ -10,7 +10,7 @@ public sealed class BrokenSceneTests : IDisposable
     [Fact]
     public void A_misspelt_field_in_the_loading_scene_names_file_object_and_field_and_exits_3()
     {
-        var program = CopyProgram();
+        var program = GameProcess.CopyProgram(Path.Combine(_dir, "program"));
         var scene = Path.Combine(_dir, "program", "assets", "scenes", "loading.json");
         File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"progressSlider\"", "\"progresSlider\"", StringComparison.Ordinal));
 
@@ -20,19 +20,5 @@ public sealed class BrokenSceneTests : IDisposable
         Assert.Equal(3, exit);
         Assert.Contains("assets/scenes/loading.json: object 'GameInit', component GameInit, field 'progresSlider'", errors, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", errors, StringComparison.Ordinal); // no stack dump
-    }
-
-    /// <summary>Copies the built program with its assets, so its scene files can be broken without touching the build.</summary>
-    private string CopyProgram()
-    {
-        var built = Path.GetDirectoryName(GameProcess.ProgramPath())!;
-        var copy = Path.Combine(_dir, "program");
-        foreach (var file in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(built, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return Path.Combine(copy, "Wumpling.dll");
     }
 }

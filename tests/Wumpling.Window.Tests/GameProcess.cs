@@ -36,6 +36,19 @@ internal static class GameProcess
         return dll;
     }
 
+    /// <summary>Copies the built program with its assets into <paramref name="folder"/>, so its files can be damaged without touching the build; answers the copy's program.</summary>
+    public static string CopyProgram(string folder)
+    {
+        var built = Path.GetDirectoryName(ProgramPath())!;
+        foreach (var file in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder, Path.GetRelativePath(built, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return Path.Combine(folder, "Wumpling.dll");
+    }
+
     public static string RepositoryFile(params string[] parts)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);

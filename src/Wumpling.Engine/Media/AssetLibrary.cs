@@ -24,7 +24,7 @@ public sealed class AssetLibrary
     {
         ArgumentException.ThrowIfNullOrEmpty(root);
         Root = Path.GetFullPath(root);
-        RegisterLoader((library, path) => new TextAsset(path, File.ReadAllText(library.FullPath(path))));
+        RegisterLoader((library, path) => TextAsset.Read(path, library.FullPath(path)));
         RegisterLoader(Sprite.Load);
         RegisterLoader(AudioClip.Load);
         Motion.Timeline.Register(this);

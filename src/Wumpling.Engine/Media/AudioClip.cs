@@ -50,15 +50,41 @@ public sealed class AudioClip : IAsset
 
     public int Channels { get; }
 
-    /// <summary>Reads the clip's headers; a file that is neither WAV nor OGG is refused.</summary>
+    /// <summary>
+    /// Why the clip cannot sound (its file is missing, unreadable or not a sound); null for a clip that can. Sound
+    /// is never essential: such a clip loads, its sources say so once when asked to play, and stay silent.
+    /// </summary>
+    public string? Problem { get; private init; }
+
+    /// <summary>Reads the clip's headers; a file that is missing, unreadable or neither WAV nor OGG gives a silent clip that says why.</summary>
     internal static AudioClip Load(AssetLibrary library, string path)
     {
-        var bytes = File.ReadAllBytes(library.FullPath(path));
-        if (bytes.Length >= 12 && bytes.AsSpan(0, 4).SequenceEqual("RIFF"u8) && bytes.AsSpan(8, 4).SequenceEqual("WAVE"u8))
-            return ReadWave(path, bytes);
-        if (bytes.Length >= 4 && bytes.AsSpan(0, 4).SequenceEqual("OggS"u8))
-            return ReadOgg(path, bytes);
-        throw new AssetLoadException($"'{path}' is neither a WAV nor an OGG file");
+        var full = library.FullPath(path);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new AudioClip(path, 0f) { Problem = "there is no such file" };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new AudioClip(path, 0f) { Problem = e.Message };
+        }
+        try
+        {
+            if (bytes.Length >= 12 && bytes.AsSpan(0, 4).SequenceEqual("RIFF"u8) && bytes.AsSpan(8, 4).SequenceEqual("WAVE"u8))
+                return ReadWave(path, bytes);
+            if (bytes.Length >= 4 && bytes.AsSpan(0, 4).SequenceEqual("OggS"u8))
+                return ReadOgg(path, bytes);
+            return new AudioClip(path, 0f) { Problem = "it is neither a WAV nor an OGG file" };
+        }
+        catch (AssetLoadException e)
+        {
+            return new AudioClip(path, 0f) { Problem = e.Message };
+        }
     }
 
     private static AudioClip ReadWave(string path, byte[] bytes)

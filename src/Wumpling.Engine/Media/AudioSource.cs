@@ -11,6 +11,7 @@ namespace Wumpling.Engine.Media;
 public sealed class AudioSource : Component, ICuePlayable
 {
     private AudioClip? _clip;
+    private bool _saidSilent;
     private float _volume = 1f;
     private bool _mute;
     private bool _loop;
@@ -83,6 +84,13 @@ public sealed class AudioSource : Component, ICuePlayable
         if (_clip is null)
         {
             Log.Warning($"the audio source on '{SceneObject.Path}' has no clip to play");
+            return;
+        }
+        if (_clip.Problem is { } problem)
+        {
+            if (!_saidSilent)
+                Log.Warning($"the sound '{_clip.AssetPath}' stays silent: {problem}");
+            _saidSilent = true;
             return;
         }
         var voice = VoiceOnCurrentDevice(_clip);

@@ -50,6 +50,8 @@ public class GameDatabase : Component
             Log.Warning("GameDatabase has no facts file; the facts list is empty");
         else
             facts = m_factsData.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (m_factsData?.Problem is { } problem)
+            Log.Warning($"The facts file '{m_factsData.AssetPath}' is damaged: {problem}");
         factAboutGame = new CircularArray<string>(facts);
         factsList = new List<string>(facts);
     }

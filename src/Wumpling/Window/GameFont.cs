@@ -41,6 +41,9 @@ public sealed unsafe class GameFont : IDisposable
         if (!File.Exists(path))
             return null;
         var bytes = File.ReadAllBytes(path);
+        // The native reader trusts the file's offsets: a damaged font would crash the program, not fail.
+        if (FontFileCheck.Problem(bytes) is not null)
+            return null;
         var set = Codepoints.FontSet();
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
@@ -87,7 +90,7 @@ public sealed unsafe class GameFont : IDisposable
             Raylib.UnloadFont(font);
         }
         warn?.Invoke(File.Exists(path)
-            ? $"the font '{path}' could not be read; using the built-in font"
+            ? $"the font '{path}' could not be read ({FontFileCheck.Problem(File.ReadAllBytes(path)) ?? "the font library refused it"}); using the built-in font"
             : $"the font '{path}' is missing; using the built-in font");
         var fallback = Raylib.GetFontDefault();
         return new GameFont(fallback, false, ReadMetrics(fallback.BaseSize, fallback.Glyphs, fallback.Recs, fallback.GlyphCount));
