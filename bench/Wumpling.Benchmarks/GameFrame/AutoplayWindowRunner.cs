@@ -41,6 +41,9 @@ public static class AutoplayWindowRunner
 
     private const int AllocTo = 2400;
 
+    /// <summary>Play is counted from here: the loading screen and the game scene's arrival are behind.</summary>
+    private const int PlayFrom = 300;
+
     private static readonly Engine.Core.Color Bars = new(0.93f, 0.90f, 0.97f);
 
     public static int Run(string[] args)
@@ -147,9 +150,13 @@ public static class AutoplayWindowRunner
             bare?.Dispose();
         }
 
-        var (busiestAt, _) = Busiest(gameCpu);
+        var (busiestAt, _) = Busiest(gameCpu, 0);
         var gameBusy = new ArraySegment<double>(gameCpu, busiestAt, 60);
         var bareBusy = new ArraySegment<double>(bareCpu, busiestAt, 60);
+        // The game scene comes in during the first seconds (its objects are made, its code first runs); after it, play.
+        var (playAt, _) = Busiest(gameCpu, Math.Min(PlayFrom, frames - 60));
+        var gamePlay = new ArraySegment<double>(gameCpu, playAt, 60);
+        var barePlay = new ArraySegment<double>(bareCpu, playAt, 60);
         var ratio = gameCpu.Average() / bareCpu.Average();
         var busyRatio = gameBusy.Average() / bareBusy.Average();
         var ci = CultureInfo.InvariantCulture;
@@ -161,22 +168,24 @@ public static class AutoplayWindowRunner
         CpuTable.Row("Bare: plain Raylib-cs calls, same frames", bareCpu);
         CpuTable.Row(string.Create(ci, $"Game, busiest second (frames {busiestAt}–{busiestAt + 59})"), gameBusy);
         CpuTable.Row("Bare, the same second", bareBusy);
+        CpuTable.Row(string.Create(ci, $"Game, busiest second of play (frames {playAt}–{playAt + 59})"), gamePlay);
+        CpuTable.Row("Bare, the same second", barePlay);
         Console.WriteLine();
         Console.WriteLine(string.Create(ci, $"game / bare, whole run: {ratio:F3} x (target <= {Target:F2} x)"));
-        Console.WriteLine(string.Create(ci, $"game / bare, busiest second: {busyRatio:F3} x (target <= {BusiestTarget:F2} x)"));
+        Console.WriteLine(string.Create(ci, $"game / bare, busiest second: {busyRatio:F3} x (target <= {BusiestTarget:F2} x); of play: {gamePlay.Average() / barePlay.Average():F3} x"));
         Console.WriteLine(string.Create(ci, $"managed bytes per frame, frames {AllocFrom}–{AllocTo}: {allocated / (double)span:F1} B ({allocating} of {span} frames allocate, at most {most} B)"));
         Console.WriteLine($"recording of the frames: {recordAt}");
         return ratio <= Target && busyRatio <= BusiestTarget ? 0 : 1;
     }
 
-    /// <summary>The first frame of the 60 in a row whose game CPU adds up to the most.</summary>
-    private static (int At, double Sum) Busiest(double[] cpu)
+    /// <summary>The first frame, at or after <paramref name="from"/>, of the 60 in a row whose game CPU adds up to the most.</summary>
+    private static (int At, double Sum) Busiest(double[] cpu, int from)
     {
         var sum = 0.0;
-        for (var i = 0; i < 60; i++)
+        for (var i = from; i < from + 60; i++)
             sum += cpu[i];
-        var best = (0, sum);
-        for (var i = 60; i < cpu.Length; i++)
+        var best = (from, sum);
+        for (var i = from + 60; i < cpu.Length; i++)
         {
             sum += cpu[i] - cpu[i - 60];
             if (sum > best.sum)
