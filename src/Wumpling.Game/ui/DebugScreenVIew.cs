@@ -100,6 +100,15 @@ public class DebugScreenVIew : BaseScreen
         EnableUI();
         BackButtonAndroid();
         OpenKey();
+        GiveWayToPopups();
+    }
+
+    // The popups lie on the game's canvas, beneath this one: a message shown meanwhile would be hidden behind
+    // the screen, so the screen makes way for it.
+    private void GiveWayToPopups()
+    {
+        if (IsScreenActive() && UIManager.TryGetScreen<PopupView>(out var popup) && popup.IsScreenActive())
+            this.Hide();
     }
 
     private void EnableUI()

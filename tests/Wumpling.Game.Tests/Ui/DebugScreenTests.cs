@@ -130,4 +130,17 @@ public sealed class DebugScreenTests
         if (entry == "Offer")
             Assert.Equal(("+250", "sprites/screens/gem_pack.png"), (popup.coinPackCoinsText!.Text, popup.coinPackImage!.Sprite!.AssetPath));
     }
+
+    [Fact]
+    public void A_message_shown_while_it_is_open_comes_in_front()
+    {
+        var (game, debug) = Open();
+        using var _ = game;
+
+        PopupView.Tell("Your progress is saved.");
+        game.Host.Step();
+
+        Assert.False(debug.IsScreenActive());
+        Assert.True(UIManager.GetScreen<PopupView>().IsScreenActive());
+    }
 }
