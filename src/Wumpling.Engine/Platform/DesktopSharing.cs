@@ -16,6 +16,10 @@ public sealed class DesktopSharing : ISharing
     // After this many pictures of one name, something is wrong with the folder.
     private const int MaxCopies = 10_000;
 
+    // The errors a full disk gives on Linux (ENOSPC, EDQUOT); an I/O error carries its number as its result code.
+    private const int DiskFull = 28;
+    private const int QuotaExceeded = 122;
+
     private readonly string? _folder;
 
     /// <summary>
@@ -64,7 +68,7 @@ public sealed class DesktopSharing : ISharing
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temporary);
-            return ShareResult.Failed($"The picture could not be saved in '{folder}': {e.Message}");
+            return ShareResult.Failed($"The picture could not be saved in '{folder}': {Reason(e)}.");
         }
 
         try
@@ -76,6 +80,18 @@ public sealed class DesktopSharing : ISharing
             return ShareResult.Stored(stored, $"Your picture is saved as '{stored}'. (The text could not be copied: {e.Message})");
         }
         return ShareResult.Stored(stored, $"Your picture is saved as '{stored}', and its text is copied, ready to paste.");
+    }
+
+    // In the player's words: the hidden temporary file the system names is of no use to them.
+    private static string Reason(Exception e)
+    {
+        if (e is IOException { HResult: DiskFull or QuotaExceeded })
+            return "the disk is full";
+        if (e is UnauthorizedAccessException)
+            return "the folder may not be written to";
+        var message = e.Message;
+        var path = message.IndexOf(" : '", StringComparison.Ordinal);
+        return (path > 0 ? message[..path] : message).TrimEnd('.', ' ');
     }
 
     private static void WriteDurably(string path, byte[] png)
