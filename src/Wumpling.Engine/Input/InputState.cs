@@ -218,6 +218,16 @@ public sealed class InputState : StageSystem
 
     public bool IsTouchDown(int id) => IndexOf(_touches, id) >= 0;
 
+    /// <summary>
+    /// Where finger <paramref name="id"/> is while it is down, else the pointer: what a drag follows, so a drag
+    /// stays with the finger that started it when another finger moves.
+    /// </summary>
+    public Vector2 PositionOf(int id)
+    {
+        var i = IndexOf(_touches, id);
+        return i >= 0 ? _touches[i].Position : PointerPosition;
+    }
+
     /// <summary>True in the one frame in which finger <paramref name="id"/> (0: the mouse button) went down.</summary>
     public bool TouchWentDown(int id) => TryGetTouch(id, out var t) && t.Phase == TouchPhase.Began;
 

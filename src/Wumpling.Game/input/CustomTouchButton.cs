@@ -4,8 +4,8 @@ using Wumpling.Engine.Input;
 namespace Wumpling.Game;
 
 /// <summary>
-/// Reports a press on its object, every frame while it is held (with the pointer's movement since the last
-/// report) and the release. Disabling it, pausing the app or destroying it while held ends the hold quietly:
+/// Reports a press on its object, every frame while it is held (with the pressing finger's movement since the
+/// last report) and the release. Disabling it, pausing the app or destroying it while held ends the hold quietly:
 /// no release is reported for that press, nor for a finger that was cancelled rather than lifted.
 /// </summary>
 public sealed class CustomTouchButton : Component, IPointerPressHandler, IPointerReleaseHandler
@@ -17,6 +17,7 @@ public sealed class CustomTouchButton : Component, IPointerPressHandler, IPointe
     private bool isHold;
     private System.Numerics.Vector2 m_touchDownData;
     private HoldData holdData;
+    private int _finger;
 
     /// <summary>Pressed now.</summary>
     public bool IsHeld => isHold;
@@ -24,6 +25,7 @@ public sealed class CustomTouchButton : Component, IPointerPressHandler, IPointe
     void IPointerPressHandler.OnPointerPress(PointerEvent e)
     {
         isHold = true;
+        _finger = e.TouchId;
         m_touchDownData = e.Position;
         onTouchDown.Raise(HoldData.From(e));
     }
@@ -41,7 +43,7 @@ public sealed class CustomTouchButton : Component, IPointerPressHandler, IPointe
     {
         if (!isHold)
             return;
-        var position = Stage.Input.PointerPosition;
+        var position = Stage.Input.PositionOf(_finger);
         holdData.position = position;
         holdData.delta = position - m_touchDownData;
         onTouchHold.Raise(holdData);

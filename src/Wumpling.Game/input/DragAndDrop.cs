@@ -5,9 +5,9 @@ using Wumpling.Engine.Input;
 namespace WorldUI;
 
 /// <summary>
-/// Lets a finger drag its object in the world: pressed on (through its flat collider), the object follows the
-/// primary pointer every frame in its own plane, its Z kept, through the camera that saw the press, until the
-/// release. The drag ends quietly, without a release, when that camera is gone.
+/// Lets a finger drag its object in the world: pressed on (through its flat collider), the object follows that
+/// finger (the pointer, once the finger is not known) every frame in its own plane, its Z kept, through the
+/// camera that saw the press, until the release. The drag ends quietly, without a release, when that camera is gone.
 /// </summary>
 /// <remarks>
 /// While not interactable it ignores presses and releases; made non-interactable during a drag it keeps
@@ -19,6 +19,7 @@ public sealed class DragAndDrop : Component, IPointerPressHandler, IPointerRelea
     private Placement? targetTranform;
     private bool isTouchDown;
     private bool m_intractable = true;
+    private int _finger;
 
     /// <summary>Kept for listeners (where the object was before the drag, say); the component never reads it.</summary>
     public Vector3 previousPosition { get; set; }
@@ -55,6 +56,7 @@ public sealed class DragAndDrop : Component, IPointerPressHandler, IPointerRelea
         if (!m_intractable)
             return;
         isTouchDown = true;
+        _finger = e.TouchId;
         onTouchDown.Raise(this);
         cam = e.Camera;
     }
@@ -77,7 +79,7 @@ public sealed class DragAndDrop : Component, IPointerPressHandler, IPointerRelea
         }
         if (!isTouchDown || targetTranform is null || !SceneObject.Exists())
             return;
-        var world = cam.ScreenToWorld(Stage.Input.PointerPosition, 0f);
+        var world = cam.ScreenToWorld(Stage.Input.PositionOf(_finger), 0f);
         targetTranform.Position = new Vector3(world.X, world.Y, targetTranform.Position.Z);
     }
 

@@ -15,6 +15,7 @@ public sealed class DragAndDrop3D : Component, IPointerPressHandler, IPointerRel
     private Placement? targetTranform;
     private bool isTouchDown;
     private bool m_intractable = true;
+    private int _finger;
 
     /// <summary>Kept for listeners; the component never reads it.</summary>
     public System.Numerics.Vector3 previousPosition { get; set; }
@@ -25,6 +26,9 @@ public sealed class DragAndDrop3D : Component, IPointerPressHandler, IPointerRel
 
     /// <summary>Being dragged now.</summary>
     public bool IsDragging => isTouchDown;
+
+    /// <summary>Where the finger that pressed it is now, in screen pixels (the pointer, once that finger is not known).</summary>
+    public System.Numerics.Vector2 FingerPosition => Stage.Input.PositionOf(_finger);
 
     /// <summary>Reads the enabled state of the object's own box collider; set as <see cref="DragAndDrop.Intractable"/>.</summary>
     public bool Intractable
@@ -49,6 +53,7 @@ public sealed class DragAndDrop3D : Component, IPointerPressHandler, IPointerRel
         if (!m_intractable)
             return;
         isTouchDown = true;
+        _finger = e.TouchId;
         cam = e.Camera;
         onTouchDown.camera = cam;
         onTouchDown.Raise(this);

@@ -23,11 +23,11 @@ public sealed class SuitcaseSlide : Component
 
     protected override void OnCreated()
     {
-        _onDown = d => _grab = PointerX(d.onTouchDown) - Placement.Position.X;
+        _onDown = d => _grab = FingerX(d, d.onTouchDown) - Placement.Position.X;
         _onHold = d =>
         {
             var at = Placement.Position;
-            var x = Math.Clamp(PointerX(d.onTouchHold) - _grab, minX, maxX);
+            var x = Math.Clamp(FingerX(d, d.onTouchHold) - _grab, minX, maxX);
             Placement.Position = new Vector3(x, at.Y, at.Z);
         };
         drag?.onTouchDown.AddListener(_onDown);
@@ -42,7 +42,7 @@ public sealed class SuitcaseSlide : Component
             drag?.onTouchHold.RemoveListener(_onHold);
     }
 
-    // The pointer's world X through the camera that saw the press.
-    private float PointerX(DragAndDrop3D.DragNDropEvent e) =>
-        e.camera.Exists() ? e.camera.ScreenToWorld(Stage.Input.PointerPosition).X : Placement.Position.X + _grab;
+    // The pressing finger's world X through the camera that saw the press.
+    private float FingerX(DragAndDrop3D drag, DragAndDrop3D.DragNDropEvent e) =>
+        e.camera.Exists() ? e.camera.ScreenToWorld(drag.FingerPosition).X : Placement.Position.X + _grab;
 }

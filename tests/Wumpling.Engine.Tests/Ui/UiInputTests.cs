@@ -77,6 +77,29 @@ public class UiInputTests
         Assert.Equal(2, toyJournal.Lines.Count);
     }
 
+    [Fact]
+    public void A_zoomed_canvas_is_drawn_and_hit_magnified_about_its_zoom_centre()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var clicks = canvas.Box("Button", 740, 960, 100, 100).Button();
+        host.Step();
+
+        var c = canvas.GetComponent<Canvas>()!;
+        c.ZoomCentre = new Vector2(540, 960);
+        c.Zoom = 2f;
+        host.Step();
+
+        // 200 right of the centre, twice as big: the old spot now lies inside it, near its left edge.
+        var drawn = host.DrawList.Commands.ToArray().Single(d => d.Object!.Name == "Button");
+        Assert.Equal(new Vector2(200, 200), drawn.Size);
+        Assert.Equal(Screen(940, 960), new Vector2(drawn.Bounds.X + drawn.Bounds.Width / 2, drawn.Bounds.Y + drawn.Bounds.Height / 2));
+        host.TapAt(Screen(850, 960));
+        Assert.Equal(1, clicks.Count);
+        host.TapAt(Screen(760, 960));
+        Assert.Equal(1, clicks.Count);
+    }
+
     public enum Interruption
     {
         FocusLost,

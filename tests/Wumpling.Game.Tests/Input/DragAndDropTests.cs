@@ -35,6 +35,22 @@ public sealed class DragAndDropTests
     }
 
     [Fact]
+    public void A_drag_stays_with_the_finger_that_started_it_while_another_finger_moves()
+    {
+        using var f = new TouchFixture();
+        var drag = f.WorldThing<DragAndDrop, AreaCollider>(Start);
+        f.Host.Step();
+
+        f.Host.Press(new Vector2(100, 100), touchId: 0);
+        f.Host.Press(f.ScreenOf(Start), touchId: 1);
+        f.Host.MoveTo(new Vector2(200, 300), touchId: 1);
+        f.Host.MoveTo(new Vector2(900, 1700), touchId: 0);
+
+        Assert.True(drag.IsDragging);
+        Assert.Equal(f.Camera.ScreenToWorld(new Vector2(200, 300)) with { Z = Start.Z }, drag.Placement.Position);
+    }
+
+    [Fact]
     public void A_press_on_a_non_interactable_object_raises_nothing_and_starts_no_drag()
     {
         using var f = new TouchFixture();
