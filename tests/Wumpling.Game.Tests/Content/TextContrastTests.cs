@@ -1,12 +1,13 @@
 using System.Numerics;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Drawing;
+using Wumpling.Engine.Input;
 using Wumpling.Engine.Storage;
 using Wumpling.Game.Tests.Game;
 
 namespace Wumpling.Game.Tests.Content;
 
-/// <summary>Every text of the story and its gameplay screen reads at 4.5:1 or better against what is drawn behind it.</summary>
+/// <summary>Every text of the story and of every screen reads at 4.5:1 or better against what is drawn behind it.</summary>
 public sealed class TextContrastTests
 {
     private const float Needed = 4.5f;
@@ -30,7 +31,36 @@ public sealed class TextContrastTests
         // The day text has faded in and holds at full strength.
         game.Host.Advance(1.1f);
 
-        var list = game.Host.DrawList;
+        AssertReadable(game.Host.DrawList);
+    }
+
+    public static TheoryData<string> Screens => new()
+    {
+        "Settings", "Debug",
+        "Message", "Question", "Information", "Coins", "Rate", "Offer", "DiamondStore", "UnitsStore",
+    };
+
+    /// <summary>Each screen as a player opens it: S, F3, or an entry of the debug screen's popup gallery.</summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_text_of_the_settings_debug_and_popup_screens_reads_at_4_5_to_1(string screen)
+    {
+        using var game = ShippedGame.Launch();
+        game.Host.Advance(6f); // the day's title card and count have gone
+        game.Host.PressKey(screen == "Settings" ? Key.S : Key.F3);
+        if (screen is not ("Settings" or "Debug"))
+        {
+            game.Host.Advance(0.5f);
+            game.Host.Tap($"DebugCanvas/DebugScreen/Content/Panel/Gallery/{screen}");
+        }
+        // The panel has slid and faded in.
+        game.Host.Advance(1.5f);
+
+        AssertReadable(game.Host.DrawList);
+    }
+
+    private static void AssertReadable(DrawList list)
+    {
         var failures = new List<string>();
         for (var i = 0; i < list.Count; i++)
         {
