@@ -220,6 +220,12 @@ internal static class GameHost
             if (game.Refusal is not null)
                 return ExitCodes.BadCommandLine;
             window.Attach(game.Stage);
+            var stage = game.Stage;
+            DisplayLoss.Watch(() =>
+            {
+                stage.Log.Error("The display's connection was lost; the game saves and quits");
+                stage.Quit();
+            });
             var loop = new WindowFrameLoop(window, windowOptions with { Recorder = game.Recorder });
             using var stop = new StopSignal();
             while (!stop.Requested && loop.RunFrame())
