@@ -14,7 +14,7 @@ public sealed class DamagedAssetTests : IDisposable
     /// <summary>The shipped font, damaged as a half-finished copy or a bad disk would damage it.</summary>
     public static TheoryData<string> Damages => new()
     {
-        "empty", "first 100 bytes", "half", "all but the last 1000 bytes", "not a font", "table past the end", "glyph offsets past the outlines", "character map past its end",
+        "empty", "first 100 bytes", "first 20000 bytes", "half", "all but the last 1000 bytes", "not a font", "table past the end", "glyph offsets past the outlines", "character map past its end",
     };
 
     private static byte[] Damaged(string damage)
@@ -24,6 +24,7 @@ public sealed class DamagedAssetTests : IDisposable
         {
             case "empty": return [];
             case "first 100 bytes": return font[..100];
+            case "first 20000 bytes": return font[..20000];
             case "half": return font[..(font.Length / 2)];
             case "all but the last 1000 bytes": return font[..^1000];
             case "not a font": return "<html>not found</html>"u8.ToArray();
@@ -74,7 +75,8 @@ public sealed class DamagedAssetTests : IDisposable
     public void The_window_plays_on_with_the_built_in_font_when_the_font_is_cut_short()
     {
         var program = GameProcess.CopyProgram(Path.Combine(_dir, "program"));
-        File.WriteAllBytes(Path.Combine(_dir, "program", "assets", "fonts", "Comfortaa-Bold.ttf"), Damaged("half"));
+        // Cut here, the native reader followed the file's offsets out of it and the program died (exit 139).
+        File.WriteAllBytes(Path.Combine(_dir, "program", "assets", "fonts", "Comfortaa-Bold.ttf"), Damaged("first 20000 bytes"));
 
         var (exit, _, errors) = GameProcess.RunProgram(program, GameProcess.Patience, new Dictionary<string, string?>(),
             "--frames", "30", "--data-dir", Path.Combine(_dir, "data"));
