@@ -117,9 +117,9 @@ internal static class TemplateCopier
     /// <summary>A handler on a component inside the subtree calls the copy's; any other handler is shared.</summary>
     private static Delegate Rebind(Delegate d, Dictionary<object, object> map)
     {
-        var calls = d.GetInvocationList();
-        if (calls.Length > 1)
+        if (!d.HasSingleTarget)
         {
+            var calls = d.GetInvocationList();
             var rebound = new Delegate[calls.Length];
             for (var i = 0; i < calls.Length; i++)
                 rebound[i] = Rebind(calls[i], map);
