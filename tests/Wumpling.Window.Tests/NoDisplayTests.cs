@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+
 namespace Wumpling.Window.Tests;
 
 public class NoDisplayTests
@@ -20,6 +22,41 @@ public class NoDisplayTests
         }
         finally
         {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_display_that_drops_every_connection_is_a_clear_error_not_a_crash()
+    {
+        // As an X server does while it resets: the socket takes the connection, then closes it unanswered.
+        const string display = ":9733";
+        using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        server.Bind(new UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X9733"));
+        server.Listen();
+        using var stop = new CancellationTokenSource();
+        var dropping = Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                using var client = await server.AcceptAsync(stop.Token);
+                client.Close();
+            }
+        });
+        var data = Directory.CreateTempSubdirectory("wumpling-nodisplay-").FullName;
+        try
+        {
+            var (exit, _, errors) = GameProcess.Run(GameProcess.Patience,
+                new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
+                "--data-dir", data, "--seconds", "1");
+
+            Assert.True(exit == 1, $"exit code {exit}; errors:\n{errors}");
+            Assert.Contains($"the display '{display}' closes every connection", errors, StringComparison.Ordinal);
+            Assert.Contains("--headless", errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            stop.Cancel();
             Directory.Delete(data, recursive: true);
         }
     }

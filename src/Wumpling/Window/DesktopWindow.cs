@@ -21,6 +21,7 @@ public sealed class DesktopWindow : IDisposable
     internal const string FontPath = "fonts/Comfortaa-Bold.ttf";
 
     private readonly Stopwatch _clock = new();
+    private DisplayConnection? _display;
     private Stage? _stage;
     private GameFont? _font;
     private DrawListPainter? _painter;
@@ -66,13 +67,13 @@ public sealed class DesktopWindow : IDisposable
             Fail("no window can be opened: there is no display (DISPLAY is not set); run with --headless to play without one");
             return false;
         }
-        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            && !DisplayProbe.TryReach(display, out var unreachable))
+        if (!DisplayConnection.TryHoldForWindow(out _display, out var unreachable))
         {
             Fail($"no window can be opened: {unreachable}; run with --headless to play without one");
             return false;
         }
+        if (_display is { Attempts: > 1 } held)
+            NativeLog.Info($"the display was resetting: connected on try {held.Attempts}");
         // The sound device opens and the font is rasterised on workers meanwhile: neither needs the window.
         _audioOpening = Task.Run(WindowAudioDevice.OpenNative);
         var fontPath = Path.Combine(AssetLibrary.DefaultRoot, FontPath);
@@ -89,7 +90,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         FitToMonitor();
         Raylib.SetWindowMinSize(WindowPlacement.MinimumSize.Width, WindowPlacement.MinimumSize.Height);
-        if (!Input.WatchQuickClicks(out var noQuickClicks))
+        if (!Input.WatchQuickClicks(_display, out var noQuickClicks))
             NativeLog.Info($"a click pressed and let go within one frame is not seen: {noQuickClicks}");
         _font = GameFont.Load(fontPath, glyphs, NativeLog.Warn);
         return true;
@@ -101,6 +102,8 @@ public sealed class DesktopWindow : IDisposable
         if (_audioOpening is not null)
             WindowAudioDevice.CloseNative(_audioOpening.Result);
         _audioOpening = null;
+        _display?.Dispose();
+        _display = null;
         NativeLog.Detach();
     }
 
@@ -273,6 +276,8 @@ public sealed class DesktopWindow : IDisposable
             sharing.Clipboard = new MemoryClipboard();
         Input.Dispose();
         Raylib.CloseWindow();
+        _display?.Dispose();
+        _display = null;
         NativeLog.Detach();
         _open = false;
     }

@@ -23,9 +23,12 @@ internal static class MessageWindow
     /// <summary>Shows <paramref name="headline"/> and <paramref name="detail"/>; false when no window could be opened (the terminal line is then all there is).</summary>
     public static bool Show(string headline, string detail, WindowOptions limits)
     {
-        if (OperatingSystem.IsLinux() && (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } display
-            || !DisplayProbe.TryReach(display, out _)) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return false;
+        if (!DisplayConnection.TryHoldForWindow(out var held, out _))
+            return false;
+        using var display = held;
         NativeLog.Attach(null);
         try
         {

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Wumpling.Window;
 
 /// <summary>
-/// Sees the left button go down and up in the X server's raw input, on an X connection of its own. The window
+/// Sees the left button go down and up in the X server's raw input, on the program's own <see cref="DisplayConnection"/>. The window
 /// library keeps only the button's state at each frame, so a click pressed and let go between two frames (a
 /// touchpad tap, a quick click, a click made by a test tool) never shows there; this watcher tells the frame
 /// that one happened. Where there is no X display or no input extension (a Wayland-only session, say) it sees
@@ -30,30 +30,22 @@ internal sealed unsafe partial class QuickClickWatcher : IDisposable
         _extensionOpcode = extensionOpcode;
     }
 
-    /// <summary>A watcher on the display named by DISPLAY, or null with the reason it cannot watch.</summary>
-    public static QuickClickWatcher? Open(out string reason)
+    /// <summary>A watcher on <paramref name="connection"/>, which stays the caller's to close; null with the reason it cannot watch.</summary>
+    public static QuickClickWatcher? Open(DisplayConnection? connection, out string reason)
     {
         reason = string.Empty;
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (connection is not { Handle: not 0 and var display })
         {
             reason = "there is no X display";
             return null;
         }
-        nint display = 0;
         try
         {
-            display = XOpenDisplay(null);
-            if (display == 0)
-            {
-                reason = "the X display could not be opened";
-                return null;
-            }
             int major = 2, minor = 1;
             if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _)
                 || XIQueryVersion(display, ref major, ref minor) != 0 || major < 2)
             {
                 reason = "the X server has no raw input (XInput 2)";
-                _ = XCloseDisplay(display);
                 return null;
             }
             var bits = stackalloc byte[3];
@@ -63,7 +55,6 @@ internal sealed unsafe partial class QuickClickWatcher : IDisposable
             if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0)
             {
                 reason = "the X server refused to report raw input";
-                _ = XCloseDisplay(display);
                 return null;
             }
             _ = XFlush(display);
@@ -72,8 +63,6 @@ internal sealed unsafe partial class QuickClickWatcher : IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             reason = $"the X input libraries are missing ({e.Message})";
-            if (display != 0)
-                _ = XCloseDisplay(display);
             return null;
         }
     }
@@ -104,13 +93,8 @@ internal sealed unsafe partial class QuickClickWatcher : IDisposable
         return clicked;
     }
 
-    public void Dispose()
-    {
-        if (_display == 0)
-            return;
-        _ = XCloseDisplay(_display);
-        _display = 0;
-    }
+    /// <summary>Stops reading the connection; its owner closes it.</summary>
+    public void Dispose() => _display = 0;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct EventMask
@@ -151,12 +135,6 @@ internal sealed unsafe partial class QuickClickWatcher : IDisposable
         public int SourceId;
         public int Detail;
     }
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string? name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
 
     [LibraryImport(X11)]
     private static partial nuint XDefaultRootWindow(nint display);

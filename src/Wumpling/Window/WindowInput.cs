@@ -27,11 +27,11 @@ internal sealed class WindowInput : IDisposable
     private readonly bool[] _stick = new bool[4];
     private QuickClickWatcher? _quickClicks;
 
-    /// <summary>Starts watching for quick clicks once the window is open; false, with the reason, where it cannot.</summary>
-    public bool WatchQuickClicks(out string reason)
+    /// <summary>Starts watching for quick clicks on <paramref name="display"/> once the window is open; false, with the reason, where it cannot.</summary>
+    public bool WatchQuickClicks(DisplayConnection? display, out string reason)
     {
         reason = string.Empty;
-        _quickClicks ??= QuickClickWatcher.Open(out reason);
+        _quickClicks ??= QuickClickWatcher.Open(display, out reason);
         return _quickClicks is not null;
     }
 
