@@ -81,8 +81,7 @@ public static class MemoryRunner
 
     private static Process Start(string dll, string[] args, string display)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(dll);
+        var start = StartupBenchmark.StartInfo(dll);
         foreach (var a in args)
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;

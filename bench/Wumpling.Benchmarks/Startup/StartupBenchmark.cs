@@ -12,9 +12,10 @@ namespace Wumpling.Benchmarks.Startup;
 /// least any window shows), each printing
 /// "first-frame-presented UNIX_MS" when its first frame is on screen; the time counts from just before the
 /// process is started. Needs an X display: uses DISPLAY, or starts Xvfb on a free display number itself.
-/// <para>Both are measured as they ship: published in Release, ahead-of-time compiled (ReadyToRun, one composite
-/// image of the program's own assemblies) for this machine, and started the same way (<c>dotnet PROGRAM.dll</c>). <c>--built</c> measures the plain Release
-/// build output instead, the code compiled as it first runs.</para>
+/// <para>Both are measured as they ship: published for this machine's system with the settings their projects give
+/// a publish (the runtime carried along, everything compiled ahead of time into one ReadyToRun image) and started
+/// through their own launchers. <c>--built</c> measures the plain Release build output instead (<c>dotnet PROGRAM.dll</c>),
+/// the code compiled as it first runs.</para>
 /// Run: <c>dotnet run -c Release --project bench/Wumpling.Benchmarks -- startup [runs] [--built] [--no-build]</c>.
 /// </summary>
 public static class StartupBenchmark
@@ -122,7 +123,7 @@ public static class StartupBenchmark
             if (!Build(root, "src/Wumpling/Wumpling.csproj", gameDir) || !Build(root, "bench/BareWindow/BareWindow.csproj", bareDir))
                 return (null, null);
         }
-        return (Path.Combine(gameDir, "Wumpling.dll"), Path.Combine(bareDir, "BareWindow.dll"));
+        return (Path.Combine(gameDir, "Wumpling"), Path.Combine(bareDir, "BareWindow"));
     }
 
     /// <summary>The plain Release build output of both, the code compiled as it first runs.</summary>
@@ -138,16 +139,28 @@ public static class StartupBenchmark
         return (Path.Combine(root, "src/Wumpling/bin/Release/net10.0/Wumpling.dll"), Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow.dll"));
     }
 
-    /// <summary>Starts <paramref name="dll"/> and returns the milliseconds from launch until it reports its first frame.</summary>
-    private static double Launch(string dll, string[] args, string display)
+    /// <summary>
+    /// How to start <paramref name="program"/>: a built assembly (<c>.dll</c>) through <c>dotnet</c>, a published
+    /// program through its own launcher, as a player starts it.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(string program)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var published = !program.EndsWith(".dll", StringComparison.Ordinal);
+        var start = new ProcessStartInfo(published ? program : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(dll);
+        if (!published)
+            start.ArgumentList.Add(program);
+        return start;
+    }
+
+    /// <summary>Starts <paramref name="dll"/> and returns the milliseconds from launch until it reports its first frame.</summary>
+    private static double Launch(string dll, string[] args, string display)
+    {
+        var start = StartInfo(dll);
         foreach (var a in args)
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
@@ -193,10 +206,8 @@ public static class StartupBenchmark
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, UseShellExecute = false };
         string[] command = publishTo is null
             ? ["build", "-c", "Release", "--nologo", "-v", "q", project]
-            : ["publish", "-c", "Release", "--nologo", "-v", "q", project, "-o", publishTo,
-                "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false",
-                // One image for all of the program's own assemblies, so code generic over another's types is compiled too.
-                "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true"];
+            // The projects say how they ship once they are published for a system.
+            : ["publish", "-c", "Release", "--nologo", "-v", "q", project, "-o", publishTo, "-r", RuntimeInformation.RuntimeIdentifier];
         foreach (var a in command)
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
