@@ -11,10 +11,12 @@ namespace Wumpling.Engine.Media;
 /// </summary>
 public static class AssetJson
 {
-    private static readonly JsonDocumentOptions Options = new()
+    /// <summary>How asset and scene files are parsed: comments and trailing commas allowed; a key written twice is each reader's to refuse.</summary>
+    internal static readonly JsonDocumentOptions Options = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        AllowDuplicateProperties = true,
     };
 
     /// <summary>Parses <paramref name="json"/>, the text of the asset at <paramref name="assetPath"/>; the caller disposes the document.</summary>

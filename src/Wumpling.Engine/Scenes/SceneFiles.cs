@@ -7,14 +7,9 @@ namespace Wumpling.Engine.Scenes;
 /// <summary>Reading scene and template files: paths under the assets folder, JSON with comments, and the error texts.</summary>
 internal static class SceneFiles
 {
-    private static readonly JsonDocumentOptions JsonOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        // A key written twice is refused by RefuseRepeatedKeys instead: the reader's own check hashes names
-        // with a randomly seeded hash, whose seeding loads the native crypto library for nothing else.
-        AllowDuplicateProperties = true,
-    };
+    // A key written twice is refused by RefuseRepeatedKeys rather than the parser: the parser's own check hashes
+    // names with a randomly seeded hash, whose seeding loads the native crypto library for nothing else.
+    private static readonly JsonDocumentOptions JsonOptions = AssetJson.Options;
 
     /// <summary>Throws when an object anywhere in <paramref name="e"/> has a key twice, which would otherwise keep the last value silently.</summary>
     private static void RefuseRepeatedKeys(JsonElement e, string display, string at, List<string> seen)
