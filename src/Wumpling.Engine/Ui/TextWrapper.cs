@@ -4,8 +4,9 @@ namespace Wumpling.Engine.Ui;
 
 /// <summary>
 /// Breaks text into lines: at each line feed and, with a width limit, before a word that would pass it; a
-/// word wider than the limit is broken between letters, never inside a surrogate pair. The spaces at a wrap
-/// are dropped. Lines go straight into the draw list, so laying out text allocates nothing.
+/// word wider than the limit is broken after the last '/', '\', '-' or '_' that fits, else between letters,
+/// never inside a surrogate pair. The spaces at a wrap are dropped. Lines go straight into the draw list, so
+/// laying out text allocates nothing.
 /// </summary>
 public static class TextWrapper
 {
@@ -72,15 +73,21 @@ public static class TextWrapper
             }
             else
             {
-                // A word too long for the line on its own: cut it where it stops fitting.
+                // A word too long for the line on its own: cut it where it stops fitting, or after the last
+                // separator that fits, so a path or a link breaks between its parts rather than inside one.
                 var n = CharLength(text, lineStart, end);
+                var afterSeparator = 0;
                 while (lineStart + n < end)
                 {
+                    if (IsSeparator(text[lineStart + n - 1]))
+                        afterSeparator = n;
                     var step = CharLength(text, lineStart + n, end);
                     if (text[lineStart + n] == ' ' || m.MeasureWidth(text.AsSpan(lineStart, n + step), size) > maxWidth)
                         break;
                     n += step;
                 }
+                if (afterSeparator > 0 && lineStart + n < end && text[lineStart + n] != ' ')
+                    n = afterSeparator;
                 Add(list, text, lineStart, lineStart + n, m, size);
                 lineStart += n;
             }
@@ -90,6 +97,8 @@ public static class TextWrapper
         }
         return count;
     }
+
+    private static bool IsSeparator(char c) => c is '/' or '\\' or '-' or '_';
 
     private static int CharLength(string text, int i, int end) =>
         char.IsHighSurrogate(text[i]) && i + 1 < end && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;

@@ -12,6 +12,8 @@ public class TextLayoutTests
     [InlineData("one two three", 110f, false, new[] { "one two three" })]
     [InlineData("first\nsecond", 500f, true, new[] { "first", "second" })]
     [InlineData("abcdefghijklmno", 55f, true, new[] { "abcde", "fghij", "klmno" })]
+    [InlineData("at /root/Pictures/Wumpling/day.png", 187f, true, new[] { "at", "/root/Pictures/", "Wumpling/day.png" })]
+    [InlineData("a-very-long-name", 100f, true, new[] { "a-very-", "long-name" })]
     [InlineData("ab  cd", 33f, true, new[] { "ab", "cd" })]
     [InlineData("a\n\nb", 500f, true, new[] { "a", "", "b" })]
     [InlineData("😀😀😀", 22f, true, new[] { "😀😀", "😀" })]
