@@ -27,6 +27,7 @@ public sealed class TextContrastTests
         ShowAll(story, except: []);
         // Not the falling confetti nor the highlight's band: both pass over a text for a moment only.
         ShowAll(screen, except: ["ConfettiLayer", "Band"]);
+        ShowAll(game.Stage.Find("Comfort")!, except: []); // the fast-forward mark beside the title
         GameManager.Instance.gameplayView.nextLevelButton!.SceneObject.UiRect!.AnchoredX = 0f; // slid in
         // The day text has faded in and holds at full strength.
         game.Host.Advance(1.1f);
