@@ -31,7 +31,6 @@ public static class GameContext
     {
         ArgumentNullException.ThrowIfNull(stage);
         _stage = stage;
-        PropMotion.Stilled = false;
     }
 
     /// <summary>Forgets the attached stage (when <paramref name="stage"/> is given, only if it is that one).</summary>

@@ -45,6 +45,6 @@ public static class ComfortSettings
     {
         var reduced = ReducedMotion;
         stage.Tweens.JumpMoves = reduced;
-        PropMotion.Stilled = reduced;
+        PropMotion.SetStilled(stage, reduced);
     }
 }

@@ -31,7 +31,7 @@ public static class EffectsUtil
     {
         ArgumentNullException.ThrowIfNull(target);
         var placement = target.Placement;
-        return Tweens.Value(0f, 1f, time, p => placement.LocalRotation = new Vector3(0f, 0f, ShakeAngle(p)), target);
+        return Tweens.Value(0f, 1f, time, p => placement.LocalRotation = new Vector3(0f, 0f, StilledShakeAngle(p)), target);
     }
 
     /// <summary>Runs the alpha of <paramref name="image"/>'s colour from <paramref name="from"/> to <paramref name="to"/>; red, green and blue stay as they are each frame.</summary>
@@ -97,7 +97,7 @@ public static class EffectsUtil
         var before = t.Placement.LocalRotation;
         while (progress < 1f)
         {
-            t.Placement.LocalRotation = new Vector3(0f, 0f, ShakeAngle(progress));
+            t.Placement.LocalRotation = new Vector3(0f, 0f, StilledShakeAngle(progress));
             yield return Wait.Frame;
             progress += GameContext.Stage.Clock.FrameSeconds * rate;
         }
@@ -144,7 +144,9 @@ public static class EffectsUtil
     }
 
     /// <summary>The shake's angle in degrees at progress <paramref name="p"/>: half a radian per unit of cos(20 p), kept within ±15°.</summary>
-    /// <remarks>Under reduced motion (<see cref="PropMotion.Stilled"/>) a shake keeps its time but stays at 0°.</remarks>
     internal static float ShakeAngle(float p) =>
-        PropMotion.Stilled ? 0f : (float)Math.Clamp(Math.Cos(20.0 * p) * (180.0 / Math.PI) * 0.5, -15.0, 15.0);
+        (float)Math.Clamp(Math.Cos(20.0 * p) * (180.0 / Math.PI) * 0.5, -15.0, 15.0);
+
+    /// <summary>The shake's angle, or 0° while the game's props are stilled: a shake under reduced motion keeps its time.</summary>
+    private static float StilledShakeAngle(float p) => PropMotion.IsStilled(GameContext.Stage) ? 0f : ShakeAngle(p);
 }

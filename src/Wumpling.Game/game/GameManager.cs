@@ -240,7 +240,7 @@ public class GameManager : Component
         if (!isState)
             return;
         // Reduced motion: a gentle glow fades in and out instead of the burst.
-        if (PropMotion.Stilled && PlayerComforts.Instance.Exists())
+        if (PropMotion.IsStilled(Stage) && PlayerComforts.Instance.Exists())
         {
             PlayerComforts.Instance.CelebrateGently();
             return;

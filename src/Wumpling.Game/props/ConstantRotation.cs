@@ -27,7 +27,7 @@ public class ConstantRotation : Component
     protected override void OnFrame()
     {
         // Half a step below zero counts as stopped, so float rounding after 110 steps never adds a backward turn.
-        if (val < decrement * 0.5f || PropMotion.Stilled || SceneObject.Parent is { ActiveSelf: false })
+        if (val < decrement * 0.5f || PropMotion.IsStilled(Stage) || SceneObject.Parent is { ActiveSelf: false })
             return;
         val -= decrement;
         Placement.Rotate(rotationVector * (val * Stage.Clock.FrameSeconds));

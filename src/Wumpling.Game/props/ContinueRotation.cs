@@ -33,7 +33,7 @@ public class ContinueRotation : Component
 
     protected override void OnFrame()
     {
-        if (!PropMotion.Stilled)
+        if (!PropMotion.IsStilled(Stage))
             Placement.Rotate(speed * Stage.Clock.FrameSeconds);
     }
 

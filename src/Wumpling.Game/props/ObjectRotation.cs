@@ -11,7 +11,7 @@ public class ObjectRotation : Component
 
     protected override void OnFrame()
     {
-        if (!PropMotion.Stilled && SceneObject.Parent is not { ActiveSelf: false })
+        if (!PropMotion.IsStilled(Stage) && SceneObject.Parent is not { ActiveSelf: false })
             Placement.Rotate(rotationVector * Stage.Clock.FrameSeconds);
     }
 }

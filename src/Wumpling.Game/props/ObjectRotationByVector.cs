@@ -11,7 +11,7 @@ public class ObjectRotationByVector : Component
 
     protected override void OnFrame()
     {
-        if (!PropMotion.Stilled)
+        if (!PropMotion.IsStilled(Stage))
             Placement.Rotate(rotationVector * Stage.Clock.FrameSeconds);
     }
 }

@@ -38,7 +38,7 @@ public class WaveFunction : Component
 
     protected override void OnFrame()
     {
-        if (PropMotion.Stilled)
+        if (PropMotion.IsStilled(Stage))
             return;
         delta += Stage.Clock.FrameSeconds;
         var at = InitPosition + new Vector3(

@@ -109,18 +109,26 @@ public sealed class MotionPropTests
         Assert.Equal(-90f, wheel.Placement.LocalRotationZ, 2);
         Assert.Equal(new Vector3(10f, 20f, 30f), still.Placement.LocalRotation);
 
-        PropMotion.Stilled = true;
-        try
-        {
-            var sunAt = sun.Placement.LocalRotationZ;
-            var cloudAt = cloud.Placement.LocalPosition;
-            host.Advance(1f);
-            Assert.Equal(sunAt, sun.Placement.LocalRotationZ);
-            Assert.Equal(cloudAt, cloud.Placement.LocalPosition);
-        }
-        finally
-        {
-            PropMotion.Stilled = false;
-        }
+        PropMotion.SetStilled(host.Stage, true);
+        var sunAt = sun.Placement.LocalRotationZ;
+        var cloudAt = cloud.Placement.LocalPosition;
+        host.Advance(1f);
+        Assert.Equal(sunAt, sun.Placement.LocalRotationZ);
+        Assert.Equal(cloudAt, cloud.Placement.LocalPosition);
+    }
+
+    [Fact]
+    public void Stilling_one_stage_leaves_the_props_of_another_stage_moving()
+    {
+        using var stilled = new TestHost();
+        PropMotion.SetStilled(stilled.Stage, true);
+
+        using var host = new TestHost();
+        var sun = host.Stage.CreateObject("Sun");
+        sun.AddComponent<ObjectRotation>().rotationVector = new Vector3(0f, 0f, 30f);
+        host.Advance(1f);
+
+        Assert.Equal(30f, sun.Placement.LocalRotationZ, 2);
+        Assert.True(PropMotion.IsStilled(stilled.Stage));
     }
 }
