@@ -60,4 +60,25 @@ public class NoDisplayTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [WindowFact]
+    public void A_display_without_graphics_is_a_clear_error_not_a_crash()
+    {
+        // No graphics driver to be found: the window library cannot make its drawing context.
+        var data = Directory.CreateTempSubdirectory("wumpling-nographics-").FullName;
+        try
+        {
+            var (exit, _, errors) = GameProcess.Run(GameProcess.Patience,
+                new Dictionary<string, string?> { ["LIBGL_DRIVERS_PATH"] = data },
+                "--data-dir", data, "--seconds", "1");
+
+            Assert.True(exit == 1, $"exit code {exit}; errors:\n{errors}");
+            Assert.Contains("no window can be opened: the window library says", errors, StringComparison.Ordinal);
+            Assert.Contains("--headless", errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

@@ -79,7 +79,7 @@ public sealed class DesktopWindow : IDisposable
         var fontPath = Path.Combine(AssetLibrary.DefaultRoot, FontPath);
         var glyphs = GameFont.RasteriseAsync(fontPath);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(540, 960, Title);
+        NativeLog.WhileOpening(() => Raylib.InitWindow(540, 960, Title));
         if (!Raylib.IsWindowReady())
         {
             Fail("no window could be opened (no display or no OpenGL); run with --headless to play without one");

@@ -33,7 +33,7 @@ internal static class MessageWindow
         try
         {
             Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-            Raylib.InitWindow(Width, Height, "Wumpling");
+            NativeLog.WhileOpening(() => Raylib.InitWindow(Width, Height, "Wumpling"));
             if (!Raylib.IsWindowReady())
                 return false;
             Raylib.SetTargetFPS(30);

@@ -18,6 +18,14 @@ internal static unsafe partial class NativeLog
     private static readonly List<(LogLevel Level, string Message)> Held = new();
     private static Log? _log;
     private static bool _hooked;
+    private static volatile bool _opening;
+
+    /// <summary>
+    /// The window library's errors that mean it has no window: the library does not stop there but goes on to draw
+    /// into the window it has not got, and the process crashes. Its error codes for an unavailable graphics API,
+    /// graphics version, pixel format or window system.
+    /// </summary>
+    private static readonly string[] NoWindowErrors = ["GLFW: Error: 65542 ", "GLFW: Error: 65543 ", "GLFW: Error: 65545 ", "GLFW: Error: 65550 "];
 
     /// <summary>Writes to <paramref name="log"/> from now on, first what was held; null holds messages.</summary>
     public static void Attach(Log? log)
@@ -43,6 +51,24 @@ internal static unsafe partial class NativeLog
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             Write(LogLevel.Warning, $"the window library's messages go to standard output: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="open"/>, the window library's opening of its window. Should the library say meanwhile
+    /// that it has no window, the program ends there with its reason and <see cref="ExitCodes.NoWindow"/>: once
+    /// the call returns it would already have crashed.
+    /// </summary>
+    public static void WhileOpening(Action open)
+    {
+        _opening = true;
+        try
+        {
+            open();
+        }
+        finally
+        {
+            _opening = false;
         }
     }
 
@@ -87,6 +113,12 @@ internal static unsafe partial class NativeLog
             if (engineLevel == LogLevel.Warning && text.StartsWith("AUDIO:", StringComparison.Ordinal))
                 engineLevel = LogLevel.Info;
             Write(engineLevel, "window: " + text);
+            if (_opening && (text.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)
+                || NoWindowErrors.Any(e => text.StartsWith(e, StringComparison.Ordinal))))
+            {
+                Console.Error.WriteLine($"wumpling: no window can be opened: the window library says \"{text}\"; run with --headless to play without one");
+                Environment.Exit(ExitCodes.NoWindow);
+            }
         }
         catch
         {
