@@ -1,9 +1,11 @@
+using System.Numerics;
+using Wumpling.Engine.Drawing;
 using Wumpling.Engine.Ui;
 using Wumpling.Game.Tests.Game;
 
 namespace Wumpling.Game.Tests.Content;
 
-/// <summary>The effects as the shipped game scene wires them: the facts banner and the level-end confetti.</summary>
+/// <summary>The effects as the shipped game scene wires them: the facts banner, the level-end confetti and the button's highlight.</summary>
 public sealed class ShippedEffectsTests
 {
     [Fact]
@@ -70,5 +72,49 @@ public sealed class ShippedEffectsTests
         Assert.True(copy.IsDestroyed);
         Assert.Null(manager.LiveConfetti);
         Assert.Single(layer.Children, c => !c.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_next_level_buttons_highlight_never_shows_past_the_curve_of_its_ends()
+    {
+        using var game = ShippedGame.Launch();
+        var manager = GameManager.Instance!;
+        manager.SetNextLevelButtonOnComplete(game.Stage.FindFirst<StoryController>()!.SceneObject);
+        var seen = 0;
+        // Two sweeps of 1.7 s, frame by frame: every point the band paints lies where the face is square.
+        for (var frame = 0; frame < 240; frame++)
+        {
+            game.Host.Step();
+            var list = game.Host.DrawList;
+            int face = -1, band = -1;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var path = list[i].Object?.Path ?? "";
+                if (path.EndsWith("NextLevelButton/Face", StringComparison.Ordinal))
+                    face = i;
+                else if (path.EndsWith("NextLevelButton/Gloss/Track/Band", StringComparison.Ordinal))
+                    band = i;
+            }
+            if (face < 0 || band < 0 || !list[band].HasClip)
+                continue;
+            var f = list[face];
+            var b = list[band];
+            var square = (From: f.Bounds.X + f.CornerRadius, To: f.Bounds.XMax - f.CornerRadius);
+            var (sin, cos) = MathF.SinCos(-b.Rotation * MathF.PI / 180f);
+            for (var y = b.Clip.Y; y <= b.Clip.YMax; y += 2f)
+            {
+                for (var x = b.Clip.X; x <= b.Clip.XMax; x += 2f)
+                {
+                    // The point in the band's own unturned frame, about its pivot.
+                    var d = new Vector2(x, y) - b.Position;
+                    var local = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos) + b.Size * b.Pivot;
+                    if (local.X < 0f || local.Y < 0f || local.X > b.Size.X || local.Y > b.Size.Y)
+                        continue;
+                    seen++;
+                    Assert.InRange(x, square.From, square.To);
+                }
+            }
+        }
+        Assert.True(seen > 0, "the band never passed over the button");
     }
 }
