@@ -109,17 +109,17 @@ public class Placement
         // Row vectors, roll then pitch then yaw: row 3 is (cos p sin y, -sin p, cos p cos y).
         var m = Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(q));
         var sinPitch = Math.Clamp(-m.M32, -1f, 1f);
-        var pitch = MathF.Asin(sinPitch);
+        var pitch = float.Asin(sinPitch);
         float yaw, roll;
-        if (MathF.Abs(sinPitch) < 0.99999f)
+        if (float.Abs(sinPitch) < 0.99999f)
         {
-            yaw = MathF.Atan2(m.M31, m.M33);
-            roll = MathF.Atan2(m.M12, m.M22);
+            yaw = float.Atan2(m.M31, m.M33);
+            roll = float.Atan2(m.M12, m.M22);
         }
         else
         {
             // Straight up or down, roll and yaw turn about the same axis: give it all to yaw.
-            yaw = MathF.Atan2(-m.M13, m.M11);
+            yaw = float.Atan2(-m.M13, m.M11);
             roll = 0f;
         }
         return new Vector3(pitch, yaw, roll) / DegreesToRadians;

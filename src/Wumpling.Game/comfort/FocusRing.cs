@@ -127,7 +127,7 @@ public class FocusRing : Component
                 continue;
             var d = Centre(c) - from;
             var along = Vector2.Dot(d, direction);
-            var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            var across = float.Abs(d.X * direction.Y - d.Y * direction.X);
             // Only what lies that way, within 60 degrees either side; straight ahead is nearer than the same
             // distance off to the side.
             if (along <= 1f || across > along * 1.75f)
@@ -175,7 +175,7 @@ public class FocusRing : Component
     {
         var a = Centre(x);
         var b = Centre(y);
-        if (MathF.Abs(a.Y - b.Y) > 30f)
+        if (float.Abs(a.Y - b.Y) > 30f)
             return a.Y.CompareTo(b.Y);
         return a.X.CompareTo(b.X);
     }

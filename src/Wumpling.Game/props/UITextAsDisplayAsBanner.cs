@@ -67,7 +67,7 @@ public class UITextAsDisplayAsBanner : Component
     {
         totalTime += Stage.Clock.FrameSeconds * 0.01f * speed;
         var p = totalTime % CYCLE;
-        var x = range.X + (range.Y - range.X) * MathF.Min(p, 1f);
+        var x = range.X + (range.Y - range.X) * float.Min(p, 1f);
         if (p >= 1f && onTextAnimationCompleted.ListenerCount > 0)
         {
             totalTime = 0f;

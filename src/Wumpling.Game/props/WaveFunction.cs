@@ -42,8 +42,8 @@ public class WaveFunction : Component
             return;
         delta += Stage.Clock.FrameSeconds;
         var at = InitPosition + new Vector3(
-            MathF.Cos(delta * speed.X) * offset.X * 0.5f,
-            MathF.Sin(delta * speed.Y) * offset.Y * 0.5f,
+            float.Cos(delta * speed.X) * offset.X * 0.5f,
+            float.Sin(delta * speed.Y) * offset.Y * 0.5f,
             0f);
         if (SceneObject.UiRect is { } rect)
             rect.AnchoredPosition = new Vector2(at.X, at.Y);

@@ -49,7 +49,7 @@ public sealed class PopToy : Component
         _size = Placement.LocalScale;
         _pop = Pop;
         _comeBack = ComeBack;
-        _bob = p => Placement.LocalPosition = _home + new Vector3(0f, BobHeight * MathF.Sin(2f * MathF.PI * p), 0f);
+        _bob = p => Placement.LocalPosition = _home + new Vector3(0f, BobHeight * float.Sin(2f * float.Pi * p), 0f);
         if (picture is not null)
         {
             var found = new List<SpriteView>();

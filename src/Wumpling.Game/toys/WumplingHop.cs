@@ -79,7 +79,7 @@ public sealed class WumplingHop : Component
 
     private void Lift(float progress)
     {
-        var y = progress >= 1f ? 0f : hopHeight * MathF.Sin(MathF.PI * progress);
+        var y = progress >= 1f ? 0f : hopHeight * float.Sin(float.Pi * progress);
         for (var i = 0; i < _pictures.Length; i++)
             _pictures[i].AnchoredY = y;
     }

@@ -100,7 +100,7 @@ public sealed class ShippedEffectsTests
             var f = list[face];
             var b = list[band];
             var square = (From: f.Bounds.X + f.CornerRadius, To: f.Bounds.XMax - f.CornerRadius);
-            var (sin, cos) = MathF.SinCos(-b.Rotation * MathF.PI / 180f);
+            var (sin, cos) = float.SinCos(-b.Rotation * float.Pi / 180f);
             for (var y = b.Clip.Y; y <= b.Clip.YMax; y += 2f)
             {
                 for (var x = b.Clip.X; x <= b.Clip.XMax; x += 2f)

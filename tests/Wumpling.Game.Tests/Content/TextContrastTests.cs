@@ -128,5 +128,5 @@ public sealed class TextContrastTests
 
     private static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
 
-    private static float Linear(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+    private static float Linear(float v) => v <= 0.03928f ? v / 12.92f : float.Pow((v + 0.055f) / 1.055f, 2.4f);
 }

@@ -37,7 +37,7 @@ public sealed class MotionPropTests
     public void A_wave_bobs_around_its_rest_point_and_comes_back_every_two_pi_seconds()
     {
         const int framesPerTurn = 120;
-        using var host = new TestHost(frameSeconds: 2f * MathF.PI / framesPerTurn);
+        using var host = new TestHost(frameSeconds: 2f * float.Pi / framesPerTurn);
         var cloud = host.Stage.CreateObject("Cloud");
         cloud.Placement.LocalPosition = new Vector3(3f, 4f, 1f);
         cloud.AddComponent<WaveFunction>();
@@ -45,8 +45,8 @@ public sealed class MotionPropTests
 
         host.Step();
         var first = cloud.Placement.LocalPosition;
-        Assert.Equal(3f + MathF.Cos(t) * 0.5f, first.X, 5);
-        Assert.Equal(4f + MathF.Sin(t) * 0.5f, first.Y, 5);
+        Assert.Equal(3f + float.Cos(t) * 0.5f, first.X, 5);
+        Assert.Equal(4f + float.Sin(t) * 0.5f, first.Y, 5);
         Assert.Equal(1f, first.Z);
 
         host.Step(framesPerTurn);
