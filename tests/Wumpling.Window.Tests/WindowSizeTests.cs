@@ -8,7 +8,9 @@ public sealed class WindowSizeTests
     [InlineData(1080, 516, 918)] // a laptop: 85 % of its height
     [InlineData(1024, 490, 870)]
     [InlineData(4000, 1080, 1920)] // never taller than the canvas
-    [InlineData(300, 180, 320)] // never too small to use
+    [InlineData(720, 360, 640)] // 85 % would be below the window's minimum
+    [InlineData(753, 360, 640)]
+    [InlineData(600, 338, 600)] // a monitor below the minimum: as tall as it
     [InlineData(0, 540, 960)] // an unknown monitor
     public void The_window_opens_in_the_canvas_shape_sized_to_the_monitor(int monitorHeight, int width, int height)
     {
