@@ -60,7 +60,7 @@ public sealed class GameplayViewTests
     }
 
     [Fact]
-    public void The_back_key_only_writes_its_line_and_is_ignored_while_the_content_is_hidden()
+    public void The_back_key_writes_its_line_without_quitting_and_is_not_read_while_the_content_is_hidden()
     {
         using var game = AtLevelEnd();
 
