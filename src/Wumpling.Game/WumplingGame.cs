@@ -10,6 +10,12 @@ public static class WumplingGame
     public static readonly IReadOnlyList<string> Scenes = ["scenes/loading.json", "scenes/game.json"];
 
     /// <summary>
+    /// The game's folder under the user's data home, which holds its stored settings and log. Players' saved games
+    /// are found by it, so it never changes.
+    /// </summary>
+    public const string DataFolderName = "wumpling";
+
+    /// <summary>
     /// Registers the engine's and the game's components and the economy models' asset kinds, points the stage's scenes at the game's scene files
     /// (0 the loading scene, 1 the game scene) and attaches the stage for the game's class-wide code.
     /// </summary>

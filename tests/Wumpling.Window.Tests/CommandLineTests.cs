@@ -53,4 +53,21 @@ public sealed class CommandLineTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void Without_a_data_folder_the_game_keeps_its_settings_where_earlier_versions_did()
+    {
+        var home = Directory.CreateTempSubdirectory("wumpling-home-").FullName;
+        try
+        {
+            var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = home };
+            var (exit, _, errors) = GameProcess.Run(GameProcess.Patience, environment, "--headless", "--frames", "2");
+            Assert.True(exit == 0, errors);
+            Assert.True(File.Exists(Path.Combine(home, "wumpling", "settings.json")), $"no store under {home}/wumpling: {string.Join(", ", Directory.GetFileSystemEntries(home))}");
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
 }
