@@ -87,7 +87,7 @@ public static class GameComponents
         registry.Register<LocalNotificationScript>();
         registry.Register<SoundController>();
         registry.Register<HapticTouchManager>();
-        registry.Register<RemoteConfigManager>();
+        registry.Register<RemoteConfigManager>(RemoteConfigManager.ReadyDefaults);
         registry.Register<AnalyticsManager>();
         registry.Register<AppEventsIntegration>();
         registry.Register<GameMetricsIntegration>();

@@ -15,11 +15,26 @@ public sealed class ComponentRegistry
     /// <summary>Registers <typeparamref name="T"/> under its class name.</summary>
     public ComponentRegistry Register<T>() where T : Component, new() => Register<T>(typeof(T).Name);
 
+    /// <summary>
+    /// Registers <typeparamref name="T"/> under its class name with work that readies the type before its first
+    /// object is made: a scene file decoded in the background runs <paramref name="readyType"/> on its worker for
+    /// every kind it names, so the type's first hooks on the main thread find that work done. It runs on every such
+    /// decode, on any thread, and may not touch a stage: it should fill a thread-safe cache once and return at once
+    /// after. A fault in it is ignored there; the hook that needs the work does it again and reports it.
+    /// </summary>
+    public ComponentRegistry Register<T>(Action readyType) where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(readyType);
+        return Register<T>(typeof(T).Name, readyType);
+    }
+
     /// <summary>Registers <typeparamref name="T"/> under <paramref name="name"/>; a name maps to one type only.</summary>
-    public ComponentRegistry Register<T>(string name) where T : Component, new()
+    public ComponentRegistry Register<T>(string name) where T : Component, new() => Register<T>(name, null);
+
+    private ComponentRegistry Register<T>(string name, Action? readyType) where T : Component, new()
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        var kind = new ComponentKind(name, typeof(T), static () => new T());
+        var kind = new ComponentKind(name, typeof(T), static () => new T(), readyType);
         var existing = _kinds.GetOrAdd(name, kind);
         if (existing.Type != typeof(T))
             throw new InvalidOperationException($"the component name '{name}' is already registered for {existing.Type.FullName}");
@@ -37,5 +52,5 @@ public sealed class ComponentRegistry
     internal bool TryGet(string name, out ComponentKind kind) => _kinds.TryGetValue(name, out kind!);
 }
 
-/// <summary>A registered component type and how to make one.</summary>
-internal sealed record ComponentKind(string Name, Type Type, Func<Component> Create);
+/// <summary>A registered component type, how to make one and what readies the type (see <see cref="ComponentRegistry.Register{T}(Action)"/>).</summary>
+internal sealed record ComponentKind(string Name, Type Type, Func<Component> Create, Action? ReadyType);

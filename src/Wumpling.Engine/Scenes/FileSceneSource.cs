@@ -75,6 +75,7 @@ public sealed class FileSceneSource : ISceneSource
             var roots = scope.Roots.ConvertAll(static r => r.Node);
             // The pictures and sounds of the scene's own objects are wanted now, while it finishes loading.
             Templates.Assets.Want(Templates.Assets.Collect(() => TreeBuilder.Check(roots, Templates)));
+            TreeBuilder.ReadyKinds(roots);
             return new Blueprint(scope.File.SceneName!, roots, Templates);
         }
         catch (SceneLoadException)

@@ -79,6 +79,32 @@ internal static class TreeBuilder
         }
     }
 
+    /// <summary>Runs the type-readying work of every component kind the tree names, once a kind.</summary>
+    public static void ReadyKinds(IReadOnlyList<ObjectNode> roots)
+    {
+        var order = new List<ObjectNode>();
+        foreach (var root in roots)
+            root.AddPreOrder(order);
+        var seen = new HashSet<ComponentKind>(ReferenceEqualityComparer.Instance);
+        foreach (var node in order)
+        {
+            foreach (var declared in node.Declared.Components)
+            {
+                if (declared.Kind.ReadyType is not { } ready || !seen.Add(declared.Kind))
+                    continue;
+                try
+                {
+                    ready();
+                }
+#pragma warning disable CA1031 // The hook that needs the work does it again on the main thread, and reports its fault there.
+                catch (Exception)
+#pragma warning restore CA1031
+                {
+                }
+            }
+        }
+    }
+
     private static void Make(ObjectNode node, Scene? scene, BuildState state)
     {
         var o = new SceneObject(node.Name, node.IsUi) { Layer = node.Layer };

@@ -21,8 +21,15 @@ public class RemoteConfigManager : Component
 
     private static RemoteConfigValues? _values;
 
+    // The defaults never change; writing the records' JSON the first time costs tens of milliseconds (the
+    // serializer learns their types), so it is done once, on the worker that decodes the game scene.
+    private static readonly Lazy<Dictionary<string, object>> Defaults = new(BuildDefaults);
+
     /// <summary>The merged values of the manager created last; the defaults alone before one is.</summary>
-    public static RemoteConfigValues Values => _values ??= RemoteConfigValues.FromDefaults(BuildDefaults());
+    public static RemoteConfigValues Values => _values ??= RemoteConfigValues.FromDefaults(Defaults.Value);
+
+    /// <summary>Readies the defaults off the main thread; registered as the type's readying work.</summary>
+    public static void ReadyDefaults() => _ = Defaults.Value;
 
     /// <summary>The providers, in the order their keys are added.</summary>
     public static IRemoteConfigBaseClass[] Providers() => [new AdRemoteConfig(), new GeneralRemoteConfig(), new RatingRemoteConfig()];
@@ -43,5 +50,5 @@ public class RemoteConfigManager : Component
     public static void Reset() => _values = null;
 
     protected override void OnCreated() =>
-        _values = RemoteConfigValues.Merge(BuildDefaults(), Stage.RemoteConfig.Fetch(Log), RecordReaders, Log);
+        _values = RemoteConfigValues.Merge(Defaults.Value, Stage.RemoteConfig.Fetch(Log), RecordReaders, Log);
 }

@@ -301,6 +301,38 @@ public sealed class FileSceneTests : IDisposable
         Assert.All(scene.Roots, (o, i) => Assert.Equal((1, i), (o.GetComponent<Probe>()!.created, o.GetComponent<Probe>()!.valueAtCreation)));
     }
 
+    /// <summary>
+    /// A kind's readying work runs as the scene decodes, once for every decode that names the kind however many
+    /// objects have it; a readying that throws leaves the load to go on.
+    /// </summary>
+    [Fact]
+    public void A_background_load_readies_each_kind_it_names_once()
+    {
+        var readied = 0;
+        var registry = new ComponentRegistry()
+            .Register<Probe>(() => readied++)
+            .Register<Plain>(() => throw new InvalidOperationException("not ready"));
+        _fx.Write("scenes/loading.json", """{ "objects": [ { "name": "Loader" } ] }""")
+            .Write("scenes/game.json", """
+                { "objects": [
+                  { "name": "A", "components": [ { "type": "Probe" }, { "type": "Plain" } ] },
+                  { "name": "B", "components": [ { "type": "Probe" } ] } ] }
+                """);
+        using var host = new TestHost();
+        host.Stage.Assets = _fx.Assets;
+        host.Stage.Scenes.Source = new FileSceneSource(_fx.Assets, registry, ["scenes/loading.json", "scenes/game.json"]);
+        host.Stage.Scenes.Load(0);
+        host.Stage.Scenes.WaitForDecoding = true;
+
+        var load = host.Stage.Scenes.LoadInBackground(1);
+        for (var frame = 0; frame < 50 && !load.IsDone; frame++)
+            host.Step();
+
+        Assert.Null(load.Failure);
+        Assert.Equal(1, readied);
+        Assert.All(load.Scene!.Roots, o => Assert.Equal(1, o.GetComponent<Probe>()!.created));
+    }
+
     [Fact]
     public void A_broken_background_load_fails_with_its_message_and_keeps_the_loaded_scene()
     {
