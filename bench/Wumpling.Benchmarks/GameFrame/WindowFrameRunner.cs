@@ -195,5 +195,6 @@ public static class WindowFrameRunner
         }
         foreach (var line in from.Lines)
             to.AddLine(line);
+        to.BehindWorldCount = from.BehindWorldCount;
     }
 }

@@ -45,12 +45,19 @@ public sealed class DrawList
     /// <summary>The frame the list was built in.</summary>
     public long Frame { get; set; }
 
+    /// <summary>
+    /// How many of the first commands come from the canvases drawn behind the world: the scene's scenery, which a
+    /// window wider or taller than the canvas carries on into its letterbox bars.
+    /// </summary>
+    public int BehindWorldCount { get; set; }
+
     /// <summary>Empties the list, keeping its arrays.</summary>
     public void Clear()
     {
         Array.Clear(_commands, 0, _count);
         _count = 0;
         _lineCount = 0;
+        BehindWorldCount = 0;
     }
 
     /// <summary>Appends a blank command of <paramref name="kind"/> and returns it to fill in.</summary>

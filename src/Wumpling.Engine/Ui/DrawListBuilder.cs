@@ -53,6 +53,7 @@ public sealed class DrawListBuilder : StageSystem
         var measurer = TextMeasurer;
         // The canvases behind the world, then the world, then the canvases over it.
         DrawNodes(list, measurer, 0, _ui.FrontStart);
+        list.BehindWorldCount = list.Count;
         if (camera is not null)
         {
             for (var i = 0; i < _drawableCount; i++)

@@ -11,7 +11,7 @@ namespace Wumpling.Window;
 /// Paints the engine's draw list with native calls: flat and gradient rectangles with square or rounded
 /// corners, pictures (tinted, turned, flipped, nine-sliced, cut by a fill) and laid-out text. Everything is
 /// kept inside the canvas's area; the rest of the window shows the letterbox bars, which carry on the
-/// scene's backdrop (see <see cref="PaintBars"/>). Painting allocates nothing once the textures are loaded.
+/// scene's backdrop and ground (see <see cref="PaintBars"/>). Painting allocates nothing once the textures are loaded.
 /// </summary>
 public sealed class DrawListPainter : IDisposable
 {
@@ -34,23 +34,25 @@ public sealed class DrawListPainter : IDisposable
     public FontMeasurer Measurer { get; }
 
     /// <summary>
-    /// Clears the window to <paramref name="bars"/>, carries the scene's backdrop out into the bars, fills
-    /// <paramref name="canvasArea"/> (screen pixels) with the list's clear colour and paints every command inside
-    /// it. Call between BeginDrawing and EndDrawing.
+    /// Clears the window to <paramref name="bars"/>, fills <paramref name="canvasArea"/> (screen pixels) with the
+    /// list's clear colour, paints every command inside it and carries the scene out into the bars. Call between
+    /// BeginDrawing and EndDrawing.
     /// </summary>
     public void Paint(DrawList list, RectF canvasArea, EngineColor bars)
     {
         ArgumentNullException.ThrowIfNull(list);
         Raylib.ClearBackground(ToNative(bars));
-        PaintBars(list, canvasArea, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        FillRect(canvasArea.X, canvasArea.Y, canvasArea.Width, canvasArea.Height, ToNative(list.ClearColor));
+        // The canvas keeps the whole pixels inside its area and the bars get the rest, so a pixel the canvas's edge
+        // cuts never shows what ends at the edge on one side and what carries on past it on the other.
+        var inner = WholePixelsWithin(canvasArea);
+        FillRect(inner.X, inner.Y, inner.Width, inner.Height, ToNative(list.ClearColor));
         _scissorOn = false;
         var commands = list.Commands;
         var lines = list.Lines;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
-            var clip = c.HasClip ? canvasArea.Intersect(c.Clip) : canvasArea;
+            var clip = c.HasClip ? inner.Intersect(c.Clip) : inner;
             if (clip.Width <= 0f || clip.Height <= 0f)
                 continue;
             SetScissor(clip);
@@ -71,35 +73,49 @@ public sealed class DrawListPainter : IDisposable
         if (_scissorOn)
             Raylib.EndScissorMode();
         _scissorOn = false;
+        PaintBars(list, canvasArea, inner, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
+
+    private static RectF WholePixelsWithin(RectF area)
+    {
+        var x0 = float.Ceiling(area.X);
+        var y0 = float.Ceiling(area.Y);
+        return new RectF(x0, y0, Math.Max(0f, float.Floor(area.XMax) - x0), Math.Max(0f, float.Floor(area.YMax) - y0));
     }
 
     /// <summary>
-    /// Paints the flat or gradient rectangles that cover the whole canvas (a scene's sky or backdrop) out to
-    /// the window's edges, so the bars beside a canvas that does not fill the window continue its colours
-    /// rather than cut them off: across, each row keeps its colour; above and below, the top and the bottom
-    /// colours carry on.
+    /// Carries the scene on into the bars beside a canvas that does not fill the window, so its sky and ground go
+    /// on rather than stop in mid-air: each command's <see cref="BarBand"/>, in painting order, across the window,
+    /// through a scissor per bar so that none paints over the canvas's pixels (<paramref name="inner"/>).
     /// </summary>
-    private static void PaintBars(DrawList list, RectF canvasArea, Vector2 screen)
+    private static void PaintBars(DrawList list, RectF canvasArea, RectF inner, Vector2 screen)
     {
-        const float slack = 1f;
-        if (canvasArea.X < slack && canvasArea.Y < slack && canvasArea.XMax > screen.X - slack && canvasArea.YMax > screen.Y - slack)
+        PaintBarsIn(list, canvasArea, screen, 0f, 0f, inner.X, screen.Y);
+        PaintBarsIn(list, canvasArea, screen, inner.XMax, 0f, screen.X, screen.Y);
+        PaintBarsIn(list, canvasArea, screen, inner.X, 0f, inner.XMax, inner.Y);
+        PaintBarsIn(list, canvasArea, screen, inner.X, inner.YMax, inner.XMax, screen.Y);
+    }
+
+    private static void PaintBarsIn(DrawList list, RectF canvasArea, Vector2 screen, float x0, float y0, float x1, float y1)
+    {
+        if (x1 - x0 < 1f || y1 - y0 < 1f)
             return;
+        Raylib.BeginScissorMode((int)x0, (int)y0, (int)(x1 - x0), (int)(y1 - y0));
         var commands = list.Commands;
+        var scenery = list.BehindWorldCount;
         for (var i = 0; i < commands.Length; i++)
         {
-            ref readonly var c = ref commands[i];
-            if (c.Kind != DrawKind.Rect || c.HasClip || c.Rotation != 0f || c.CornerRadius >= 0.5f)
+            if (!BarBand.TryFor(in commands[i], i < scenery, canvasArea, out var band))
                 continue;
-            var at = c.Position - c.Size * c.Pivot;
-            if (at.X > canvasArea.X + slack || at.Y > canvasArea.Y + slack
-                || at.X + c.Size.X < canvasArea.XMax - slack || at.Y + c.Size.Y < canvasArea.YMax - slack)
-                continue;
-            var top = ToNative(c.Color);
-            var bottom = c.HasGradient ? ToNative(c.BottomColor) : top;
-            FillRect(0f, 0f, screen.X, at.Y, top);
-            GradientRect(0f, at.Y, screen.X, c.Size.Y, top, bottom);
-            FillRect(0f, at.Y + c.Size.Y, screen.X, screen.Y - at.Y - c.Size.Y, bottom);
+            var top = ToNative(band.TopColor);
+            var bottom = ToNative(band.BottomColor);
+            if (band.ToTop)
+                FillRect(0f, 0f, screen.X, band.Top, top);
+            GradientRect(0f, band.Top, screen.X, band.Bottom - band.Top, top, bottom);
+            if (band.ToBottom)
+                FillRect(0f, band.Bottom, screen.X, screen.Y - band.Bottom, bottom);
         }
+        Raylib.EndScissorMode();
     }
 
     /// <summary>Just the bars and an empty canvas, for a frame without a draw list.</summary>

@@ -104,6 +104,22 @@ public class DrawListTests
     }
 
     [Fact]
+    public void The_list_counts_the_commands_of_the_canvases_behind_the_world_which_come_first()
+    {
+        using var host = new TestHost();
+        var front = host.Canvas("Front");
+        var back = host.Canvas("Back", sortOrder: 3);
+        back.GetComponent<Canvas>()!.BehindWorld = true;
+        front.Box("Button", 100, 100, 10, 10).Image();
+        back.Box("Sky", 100, 100, 10, 10).Image();
+        back.Box("Ground", 100, 100, 10, 10).Image();
+        host.Step();
+
+        Assert.Equal(2, host.DrawList.BehindWorldCount);
+        Assert.Equal(["Sky", "Ground", "Button"], [.. host.DrawList.Commands.ToArray().Select(c => c.Object!.Name)]);
+    }
+
+    [Fact]
     public void The_canvas_is_letterboxed_into_a_landscape_screen()
     {
         using var host = new TestHost();
