@@ -89,10 +89,11 @@ public readonly struct UiFrame
         return new UiFrame(rect, toScreen, pivot, HasClip, Clip, FlipX ^ (scale.X < 0), FlipY ^ (scale.Y < 0));
     }
 
-    /// <summary>This frame with its own rectangle added to the clip (a mask).</summary>
-    public UiFrame Clipped()
+    /// <summary>This frame with its own rectangle, <paramref name="insetX"/> in from its left and right edges, added to the clip (a mask).</summary>
+    public UiFrame Clipped(float insetX)
     {
-        var box = ScreenBounds(Rect);
+        var inset = Math.Clamp(insetX, 0f, Rect.Width * 0.5f);
+        var box = ScreenBounds(new RectF(Rect.X + inset, Rect.Y, Rect.Width - 2f * inset, Rect.Height));
         var clip = HasClip ? Clip.Intersect(box) : box;
         return new UiFrame(Rect, ToScreen, Pivot, true, clip, FlipX, FlipY);
     }

@@ -9,4 +9,11 @@ namespace Wumpling.Engine.Ui;
 public sealed class UiMask : Component
 {
     public bool ShowGraphic { get; set; } = true;
+
+    /// <summary>
+    /// The radius of the rounded ends of the shape it clips to, in its own units: the clip, a rectangle, keeps this
+    /// far in from the left and right edges, so a band sweeping across a pill never shows past the curve of its
+    /// ends. Zero clips to the whole rectangle.
+    /// </summary>
+    public float EndRadius { get; set; }
 }

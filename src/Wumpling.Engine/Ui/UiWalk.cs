@@ -80,7 +80,7 @@ internal sealed class UiWalk
     }
 
     /// <summary>The frame an object's children are placed in: its own, clipped to it when it masks.</summary>
-    public static UiFrame Inner(in UiFrame frame, UiMask? mask) => mask is null ? frame : frame.Clipped();
+    public static UiFrame Inner(in UiFrame frame, UiMask? mask) => mask is null ? frame : frame.Clipped(mask.EndRadius);
 
     /// <summary>A child's frame inside its parent's inner frame.</summary>
     public static UiFrame ChildFrame(in UiFrame inner, SceneObject child) => child.UiRect is { } r ? inner.Child(r) : inner;

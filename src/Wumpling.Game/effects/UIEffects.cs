@@ -135,7 +135,7 @@ public class UIEffects : Component
 
     /// <summary>
     /// Sweeps a new shine band across <paramref name="obj"/> over <paramref name="time"/> seconds, clipped to its
-    /// rectangle: from half the span left of its centre to half the span right, the span being the element's
+    /// rectangle (between its rounded ends when it is a rounded shape): from half the span left of its centre to half the span right, the span being the element's
     /// width and twice the band's own. The band and the clipping go when the sweep ends; then
     /// <paramref name="onCompleted"/> runs if it is set.
     /// </summary>
@@ -155,7 +155,11 @@ public class UIEffects : Component
         var mask = obj.AddComponent<UiMask>();
         var shine = Stage.Instantiate(template, obj);
         shine.Placement.LocalScale = ShineScale;
-        var width = UiLayout.TryGetFrame(obj, out var frame) ? frame.Rect.Width : rect.SizeDelta.X;
+        var size = UiLayout.TryGetFrame(obj, out var frame) ? new Vector2(frame.Rect.Width, frame.Rect.Height) : rect.SizeDelta;
+        var width = size.X;
+        // A rounded shape is square only between its ends; the band stays there.
+        if (obj.GetComponent<UiImage>() is { Sprite: null } shape)
+            mask.EndRadius = Math.Min(shape.CornerRadius, Math.Min(size.X, size.Y) * 0.5f);
         var span = width + 2f * shineEffect.SizeDelta.X;
         var band = shine.UiRect!;
         band.AnchoredPosition = new Vector2(-span / 2f, 0f);

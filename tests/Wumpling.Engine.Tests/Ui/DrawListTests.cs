@@ -35,6 +35,31 @@ public class DrawListTests
         Assert.False(host.DrawList.IsVisible(gone));
     }
 
+    [Theory]
+    [InlineData(0f, 340f, 400f)]
+    [InlineData(50f, 390f, 300f)] // between the rounded ends of a pill
+    [InlineData(1000f, 540f, 0f)] // ends larger than the pill leave nothing
+    public void A_mask_with_rounded_ends_clips_its_children_between_them(float endRadius, float clipX, float clipWidth)
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var pill = canvas.Box("Pill", 540, 960, 400, 100);
+        pill.Image();
+        pill.AddComponent<UiMask>().EndRadius = endRadius;
+        var band = pill.Box("Band", 200, 50, 800, 300);
+        band.Image();
+        host.Step();
+
+        var drawn = host.DrawList.CommandsFor(band);
+        if (clipWidth == 0f)
+        {
+            Assert.Empty(drawn);
+            return;
+        }
+        var clip = Assert.Single(drawn).Clip;
+        Assert.Equal(new RectF(clipX, 910, clipWidth, 100), clip);
+    }
+
     [Fact]
     public void Pictures_and_texts_off_the_screen_add_nothing_and_one_just_on_it_is_drawn()
     {

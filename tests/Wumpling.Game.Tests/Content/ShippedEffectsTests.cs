@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wumpling.Engine.Core;
 using Wumpling.Engine.Drawing;
 using Wumpling.Engine.Ui;
 using Wumpling.Game.Tests.Game;
@@ -74,14 +75,31 @@ public sealed class ShippedEffectsTests
         Assert.Single(layer.Children, c => !c.IsDestroyed);
     }
 
-    [Fact]
-    public void The_next_level_buttons_highlight_never_shows_past_the_curve_of_its_ends()
+    public static TheoryData<string> Sweeps => new() { "the next-level button's highlight", "the day title's shine" };
+
+    [Theory]
+    [MemberData(nameof(Sweeps))]
+    public void A_band_swept_across_a_rounded_shape_never_shows_past_the_curve_of_its_ends(string sweep)
     {
         using var game = ShippedGame.Launch();
-        var manager = GameManager.Instance!;
-        manager.SetNextLevelButtonOnComplete(game.Stage.FindFirst<StoryController>()!.SceneObject);
+        SceneObject shape;
+        Func<SceneObject, bool> isBand;
+        if (sweep == "the next-level button's highlight")
+        {
+            GameManager.Instance!.SetNextLevelButtonOnComplete(game.Stage.FindFirst<StoryController>()!.SceneObject);
+            shape = GameManager.Instance.gameplayView!.nextLevelButton!.SceneObject.FindChild("Face")!;
+            isBand = o => o.Path.EndsWith("NextLevelButton/Gloss/Track/Band", StringComparison.Ordinal);
+        }
+        else
+        {
+            var title = game.Stage.FindFirst<LevelIntro>()!.title!.SceneObject!;
+            // The title's own pill: the shine sweeps across it as the day opens.
+            shape = title;
+            isBand = o => o.Parent == title && o.Name.StartsWith("Shine", StringComparison.Ordinal);
+        }
         var seen = 0;
-        // Two sweeps of 1.7 s, frame by frame: every point the band paints lies where the face is square.
+        // Four seconds frame by frame (two of the highlight's sweeps, the whole shine): every point the band paints
+        // lies where the shape is square.
         for (var frame = 0; frame < 240; frame++)
         {
             game.Host.Step();
@@ -89,17 +107,20 @@ public sealed class ShippedEffectsTests
             int face = -1, band = -1;
             for (var i = 0; i < list.Count; i++)
             {
-                var path = list[i].Object?.Path ?? "";
-                if (path.EndsWith("NextLevelButton/Face", StringComparison.Ordinal))
+                if (list[i].Object is not { } o)
+                    continue;
+                if (o == shape && list[i].Kind == DrawKind.Rect)
                     face = i;
-                else if (path.EndsWith("NextLevelButton/Gloss/Track/Band", StringComparison.Ordinal))
+                else if (isBand(o))
                     band = i;
             }
             if (face < 0 || band < 0 || !list[band].HasClip)
                 continue;
             var f = list[face];
             var b = list[band];
-            var square = (From: f.Bounds.X + f.CornerRadius, To: f.Bounds.XMax - f.CornerRadius);
+            // The painter rounds no more than half the shape's shorter side.
+            var radius = Math.Min(f.CornerRadius, Math.Min(f.Size.X, f.Size.Y) * 0.5f);
+            var square = (From: f.Bounds.X + radius - 0.01f, To: f.Bounds.XMax - radius + 0.01f);
             var (sin, cos) = float.SinCos(-b.Rotation * float.Pi / 180f);
             for (var y = b.Clip.Y; y <= b.Clip.YMax; y += 2f)
             {
@@ -115,6 +136,6 @@ public sealed class ShippedEffectsTests
                 }
             }
         }
-        Assert.True(seen > 0, "the band never passed over the button");
+        Assert.True(seen > 0, $"{sweep} never passed over its shape");
     }
 }
