@@ -18,6 +18,20 @@ public sealed class PictureTests : IDisposable
         var line = game.Output.Split('\n').Single(l => l.Contains("pictures: ", StringComparison.Ordinal));
         var ahead = int.Parse(line[(line.IndexOf("pictures: ", StringComparison.Ordinal) + "pictures: ".Length)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(ahead >= 10, $"too few pictures were decoded ahead: {line}");
-        Assert.EndsWith(", 0 on the window thread", line.TrimEnd(), StringComparison.Ordinal);
+        Assert.Contains(", 0 on the window thread", line, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void A_finished_level_frees_its_own_pictures_and_nothing_still_shown_is_decoded_again()
+    {
+        using var game = GameProcess.Start("--data-dir", _dir, "--autoplay");
+        // Three answers a level: the fourth is picked in the second level, with its pictures and the talk's drawn.
+        Assert.True(game.WaitForCount("Selection Haptic", 4, GameProcess.Patience), $"the second level's first answer never came:\n{game.Output}");
+        Assert.Equal(0, game.Quit(GameProcess.Patience));
+
+        var line = game.Output.Split('\n').Single(l => l.Contains("pictures: ", StringComparison.Ordinal)).TrimEnd();
+        var freed = int.Parse(line.Split(' ')[^6], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(freed > 0, $"the first level's pictures were kept: {line}");
+        Assert.Contains(", 0 on the window thread, ", line, StringComparison.Ordinal);
     }
 }

@@ -14,8 +14,11 @@ public sealed class AssetLibrary
     private readonly ConcurrentDictionary<(Type, string), Lazy<IAsset>> _cache = new();
     private readonly ConcurrentDictionary<IAsset, IAsset[]> _dependencies = new(ReferenceEqualityComparer.Instance);
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, IReadOnlyList<IAsset>> _needs = new();
+    // What is wanted, in the order first wanted, and who wants each: the templates asked for, or Always for a
+    // scene's own assets and those wanted by list. Guarded by _wanted.
     private readonly List<IAsset> _wanted = new();
-    private readonly HashSet<IAsset> _wantedSet = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<IAsset, HashSet<object>> _holders = new(ReferenceEqualityComparer.Instance);
+    private static readonly object Always = new();
 
     [ThreadStatic]
     private static List<IAsset>? t_collecting;
@@ -43,36 +46,89 @@ public sealed class AssetLibrary
     /// </summary>
     public event Action<IReadOnlyList<IAsset>>? Wanted;
 
-    /// <summary>Everything asked for so far, for a backend that subscribes to <see cref="Wanted"/> late.</summary>
+    /// <summary>
+    /// Raised when assets that were wanted are wanted no more (<see cref="Release"/>): nothing that is shown or about
+    /// to be shown needs them, so a backend may free what it made of them. Raised on the thread that released them;
+    /// an asset may be wanted again later, and is then announced through <see cref="Wanted"/> again. Handlers must be
+    /// thread-safe, quick and must not throw.
+    /// </summary>
+    public event Action<IReadOnlyList<IAsset>>? Unwanted;
+
+    /// <summary>Everything wanted now, for a backend that subscribes to <see cref="Wanted"/> late.</summary>
     public IReadOnlyList<IAsset> WantedSoFar()
     {
         lock (_wanted)
             return _wanted.ToArray();
     }
 
-    /// <summary>Says that <paramref name="assets"/> are about to be shown.</summary>
+    /// <summary>Whether <paramref name="asset"/> is wanted now: by a scene, by list or by a template not yet released.</summary>
+    public bool IsWanted(IAsset asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        lock (_wanted)
+            return _holders.ContainsKey(asset);
+    }
+
+    /// <summary>Says that <paramref name="assets"/> are about to be shown; they stay wanted for good.</summary>
     public void Want(IReadOnlyList<IAsset> assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
+        Hold(Always, assets);
+    }
+
+    /// <summary>
+    /// Says that the assets <paramref name="template"/> needs (every asset its file names, see <see cref="Needs"/>) are
+    /// about to be shown. They stay wanted until the template is released (<see cref="Release"/>).
+    /// </summary>
+    public void Want(object template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (_needs.TryGetValue(template, out var assets))
+            Hold(template, assets);
+    }
+
+    /// <summary>
+    /// Says that nothing made from <paramref name="template"/> is shown any more, nor about to be: each asset it needs
+    /// that is not wanted otherwise (by a scene, by list, by another template) is announced as <see cref="Unwanted"/>.
+    /// </summary>
+    public void Release(object template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!_needs.TryGetValue(template, out var assets))
+            return;
+        List<IAsset>? unwanted = null;
+        lock (_wanted)
+        {
+            foreach (var a in assets)
+            {
+                if (!_holders.TryGetValue(a, out var holders) || !holders.Remove(template) || holders.Count > 0)
+                    continue;
+                _holders.Remove(a);
+                _wanted.Remove(a);
+                (unwanted ??= new()).Add(a);
+            }
+        }
+        if (unwanted is not null)
+            Unwanted?.Invoke(unwanted);
+    }
+
+    private void Hold(object holder, IReadOnlyList<IAsset> assets)
+    {
         if (assets.Count == 0)
             return;
         lock (_wanted)
         {
             foreach (var a in assets)
             {
-                if (_wantedSet.Add(a))
+                if (!_holders.TryGetValue(a, out var holders))
+                {
+                    _holders[a] = holders = new HashSet<object>(ReferenceEqualityComparer.Instance);
                     _wanted.Add(a);
+                }
+                holders.Add(holder);
             }
         }
         Wanted?.Invoke(assets);
-    }
-
-    /// <summary>Says that the assets <paramref name="template"/> needs (every asset its file names, see <see cref="Needs"/>) are about to be shown.</summary>
-    public void Want(object template)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        if (_needs.TryGetValue(template, out var assets))
-            Want(assets);
     }
 
     /// <summary>The assets <paramref name="template"/> needs, as its file was read; empty when none are known.</summary>

@@ -81,6 +81,9 @@ public class GameManager : Component
     /// <summary>The level object just completed; absent before the first completion.</summary>
     private SceneObject? currentLevel;
 
+    /// <summary>The template of the level placed last, whose pictures stay wanted while it plays.</summary>
+    private SceneObject? placedTemplate;
+
     /// <summary>The confetti now falling, a copy of the gameplay screen's; null once it is hidden or has played out.</summary>
     private ParticleSystem? liveConfetti;
 
@@ -168,7 +171,8 @@ public class GameManager : Component
             gameDatabase.levelIndex = wrapped;
             index = wrapped;
         }
-        var copy = Stage.Instantiate(gamelevelScene[index], worldObject);
+        placedTemplate = gamelevelScene[index];
+        var copy = Stage.Instantiate(placedTemplate, worldObject);
         copy.SetActive(true);
         // The next level's pictures are prepared while this one plays.
         Stage.Assets.Want(gamelevelScene[(index + 1) % count]);
@@ -211,7 +215,11 @@ public class GameManager : Component
         button.GetComponentInChildren<HighlighterScript>(includeInactive: true)?.StartHighlighter();
     }
 
-    /// <summary>Deactivates the finished level (destroyed 3 s later) and places the next one at once.</summary>
+    /// <summary>
+    /// Deactivates the finished level (destroyed 3 s later) and places the next one at once. The finished level's
+    /// pictures that neither the next level nor the one after it shows are given up first, so that no more than
+    /// two levels' pictures are held at once.
+    /// </summary>
     public void StartNextLevel()
     {
         if (currentLevel.Exists())
@@ -219,6 +227,9 @@ public class GameManager : Component
             currentLevel.SetActive(false);
             Stage.Destroy(currentLevel, LEVEL_LINGER_SECONDS);
         }
+        // With a single level it is the next one too: its pictures stay.
+        if (placedTemplate is { } finished && gamelevelScene.Length > 1)
+            Stage.Assets.Release(finished);
         NextLevel();
     }
 

@@ -61,6 +61,9 @@ public sealed class DesktopWindow : IDisposable
             return true;
         _clock.Start();
         NativeLog.Attach(null);
+        // Before the window library and the driver allocate anything.
+        if (OperatingSystem.IsLinux() && !NativeHeap.MapLargeBlocks())
+            NativeLog.Info("the C heap keeps its own sizes for large blocks: freed pictures may stay resident");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -246,7 +249,7 @@ public sealed class DesktopWindow : IDisposable
         if (_painter is not null)
         {
             var pictures = _painter.Textures;
-            _stage?.Log.Info($"pictures: {pictures.DecodedOnWorker} decoded ahead on a worker ({pictures.WaitedFor} drawn before they were ready), {pictures.DecodedOnWindowThread} on the window thread");
+            _stage?.Log.Info($"pictures: {pictures.DecodedOnWorker} decoded ahead on a worker ({pictures.WaitedFor} drawn before they were ready), {pictures.DecodedOnWindowThread} on the window thread, {pictures.Freed} freed when wanted no more");
             _painter.Dispose();
         }
         else

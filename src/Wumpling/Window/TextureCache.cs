@@ -7,13 +7,15 @@ using Wumpling.Engine.Media;
 namespace Wumpling.Window;
 
 /// <summary>
-/// Textures made from sprites' PNG files, kept until the window closes. A picture is decoded, with its
-/// mipmaps (smooth when drawn smaller than its pixels), on a worker as soon as something wants it
-/// (<see cref="AssetLibrary.Wanted"/>: a scene's own pictures as the scene decodes, during the loading screen
-/// for the game scene; a level's while the level before it plays), and the window thread only uploads the
-/// pixels, a few pictures a frame (<see cref="Upload"/>). A picture drawn before its decode is done waits for it;
-/// one that nothing wanted is decoded on the window thread and counted (<see cref="DecodedOnWindowThread"/>).
-/// A file that does not load is remembered as missing (and logged once) so it is not retried every frame.
+/// Textures made from sprites' PNG files. A picture is decoded, with its mipmaps (smooth when drawn smaller than
+/// its pixels), on a worker as soon as something wants it (<see cref="AssetLibrary.Wanted"/>: a scene's own
+/// pictures as the scene decodes, during the loading screen for the game scene; a level's while the level before
+/// it plays), and the window thread only uploads the pixels, a few pictures a frame (<see cref="Upload"/>). A
+/// picture drawn before its decode is done waits for it; one that nothing wanted is decoded on the window thread
+/// and counted (<see cref="DecodedOnWindowThread"/>). A picture wanted no more (<see cref="AssetLibrary.Unwanted"/>:
+/// a finished level's that the levels after it do not show) is freed by the next <see cref="Upload"/>, or dropped
+/// undrawn if its decode is still on its way; the rest stay until the window closes. A file that does not load is
+/// remembered as missing (and logged once) so it is not retried every frame.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -26,6 +28,7 @@ public sealed class TextureCache : IDisposable
     // Every path ever asked for, so each is decoded once; the decoded pictures wait in _decoded for upload.
     private readonly ConcurrentDictionary<string, Decode> _requested = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Decode> _decoded = new();
+    private readonly ConcurrentQueue<Sprite> _unwanted = new();
     private readonly Channel<Decode> _toDecode = Channel.CreateUnbounded<Decode>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _worker;
     private int _decodedOnWorker;
@@ -38,6 +41,7 @@ public sealed class TextureCache : IDisposable
         _log = log ?? throw new ArgumentNullException(nameof(log));
         _worker = Task.Run(DecodeQueued);
         assets.Wanted += OnWanted;
+        assets.Unwanted += OnUnwanted;
         OnWanted(assets.WantedSoFar());
     }
 
@@ -51,6 +55,9 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>Pictures drawn while the worker was still decoding them, so the window thread waited.</summary>
     public int WaitedFor { get; private set; }
+
+    /// <summary>Pictures freed because nothing wanted them any more.</summary>
+    public int Freed { get; private set; }
 
     /// <summary>
     /// Starts decoding the picture at <paramref name="assetPath"/> on the worker, unless it is already asked
@@ -71,6 +78,15 @@ public sealed class TextureCache : IDisposable
         {
             if (asset is Sprite sprite)
                 Prefetch(sprite.AssetPath);
+        }
+    }
+
+    private void OnUnwanted(IReadOnlyList<IAsset> assets)
+    {
+        foreach (var asset in assets)
+        {
+            if (asset is Sprite sprite)
+                _unwanted.Enqueue(sprite);
         }
     }
 
@@ -103,19 +119,57 @@ public sealed class TextureCache : IDisposable
     /// <summary>Uploads pictures the worker has decoded: at least one, then up to <see cref="UploadBudgetBytes"/>.</summary>
     public void Upload()
     {
+        var freed = FreeUnwanted();
         var bytes = 0;
         while (bytes < UploadBudgetBytes && _decoded.TryPeek(out var job))
         {
             _decoded.TryDequeue(out _);
             if (_textures.ContainsKey(job.AssetPath))
                 continue;
+            // Wanted no more while it decoded: its pixels go unused.
+            if (!_requested.TryGetValue(job.AssetPath, out var current) || !ReferenceEquals(current, job))
+            {
+                Drop(job);
+                continue;
+            }
             bytes += job.Image.Width * job.Image.Height * 4;
             Make(job);
         }
         // The pixels were allocated on the worker and freed here: the C heap keeps such memory for reuse unless
         // asked to give it back, which it is once a batch of pictures is in (on a worker: it takes a moment).
-        if (bytes > 0 && _decoded.IsEmpty && OperatingSystem.IsLinux())
+        if ((freed || (bytes > 0 && _decoded.IsEmpty)) && OperatingSystem.IsLinux())
             _ = Task.Run(() => NativeHeap.Trim());
+    }
+
+    /// <summary>
+    /// Frees the textures of the pictures wanted no more, and forgets them, so that one wanted again later is
+    /// decoded again. One wanted again since is kept.
+    /// </summary>
+    private bool FreeUnwanted()
+    {
+        var freed = false;
+        while (_unwanted.TryDequeue(out var sprite))
+        {
+            // Wanted again in between (a level that shares it), possibly from a worker; had its prefetch come just
+            // before this check, the picture is decoded again when drawn, as one nothing wanted is.
+            if (_assets.IsWanted(sprite) || !_requested.TryRemove(sprite.AssetPath, out _))
+                continue;
+            if (_textures.Remove(sprite.AssetPath, out var texture) && texture.Id != 0)
+            {
+                Raylib.UnloadTexture(texture);
+                Freed++;
+                freed = true;
+            }
+        }
+        return freed;
+    }
+
+    /// <summary>Frees the pixels of a decode that is not going to be uploaded.</summary>
+    private static void Drop(Decode job)
+    {
+        if (job.Image.Width > 0)
+            Raylib.UnloadImage(job.Image);
+        job.Image = default;
     }
 
     /// <summary>Makes the texture of a decoded picture on the window thread, or remembers it as missing.</summary>
@@ -199,15 +253,18 @@ public sealed class TextureCache : IDisposable
             return;
         _disposed = true;
         _assets.Wanted -= OnWanted;
+        _assets.Unwanted -= OnUnwanted;
         _toDecode.Writer.TryComplete();
         _worker.Wait();
         foreach (var job in _requested.Values)
         {
             job.Done.Wait();
-            if (job.Image.Width > 0)
-                Raylib.UnloadImage(job.Image);
+            Drop(job);
             job.Done.Dispose();
         }
+        // Decodes of pictures freed before their upload came round.
+        while (_decoded.TryDequeue(out var job))
+            Drop(job);
         foreach (var t in _textures.Values)
         {
             if (t.Id != 0)

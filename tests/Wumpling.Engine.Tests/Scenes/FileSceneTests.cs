@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Hosting;
+using Wumpling.Engine.Media;
 using Wumpling.Engine.Scenes;
 
 namespace Wumpling.Engine.Tests.Scenes;
@@ -180,6 +181,51 @@ public sealed class FileSceneTests : IDisposable
         host.Stage.Instantiate(template);
         Assert.Equal(["sprites/chick.png"], wanted);
         Assert.Equal(["sprites/egg.png", "sprites/chick.png"], _fx.Assets.WantedSoFar().Select(a => a.AssetPath));
+    }
+
+    /// <summary>
+    /// A released template gives up only the pictures nothing else wants: not the scene's own, not those another
+    /// wanted template needs; a picture given up and wanted again is announced again.
+    /// </summary>
+    [Fact]
+    public void A_released_template_gives_up_only_the_pictures_nothing_else_wants()
+    {
+        static string Pictured(string name, params string[] pictures) =>
+            $$"""{ "template": { "name": "{{name}}", "children": [ {{string.Join(", ", pictures.Select(p =>
+                $$"""{ "name": "{{p}}", "components": [ { "type": "Authored", "fields": { "picture": "sprites/{{p}}.png" } } ] }"""))}} ] } }""";
+        _fx.Png("sprites/chick.png", 8, 8).Png("sprites/nest.png", 8, 8)
+            .Write("levels/one.json", Pictured("One", "egg", "chick", "nest"))
+            .Write("levels/two.json", Pictured("Two", "chick"))
+            .Write("scenes/s.json", """
+                { "name": "S", "objects": [ { "name": "Root", "components": [ { "type": "Authored",
+                  "fields": { "picture": "sprites/egg.png", "levels": [ { "template": "levels/one.json" }, { "template": "levels/two.json" } ] } } ] } ] }
+                """);
+        using var host = Host("scenes/s.json");
+        var assets = _fx.Assets;
+        var levels = host.Stage.Scenes.Load(0).Roots[0].GetComponent<Authored>()!.Levels;
+        var (one, two) = (levels[0], levels[1]);
+        var wanted = new List<string>();
+        var unwanted = new List<string>();
+        assets.Wanted += a => wanted.AddRange(a.Select(x => x.AssetPath));
+        assets.Unwanted += a => unwanted.AddRange(a.Select(x => x.AssetPath));
+        string[] WantedNow() => [.. assets.WantedSoFar().Select(a => a.AssetPath)];
+
+        assets.Want(one);
+        assets.Want(two);
+        assets.Release(one);
+        Assert.Equal(["sprites/nest.png"], unwanted);
+        Assert.Equal(["sprites/egg.png", "sprites/chick.png"], WantedNow());
+
+        unwanted.Clear();
+        assets.Release(two);
+        assets.Release(two);
+        Assert.Equal(["sprites/chick.png"], unwanted);
+        Assert.Equal(["sprites/egg.png"], WantedNow());
+
+        wanted.Clear();
+        host.Stage.Instantiate(one);
+        Assert.Equal(["sprites/egg.png", "sprites/chick.png", "sprites/nest.png"], wanted);
+        Assert.True(assets.IsWanted(assets.Load<Sprite>("sprites/nest.png")));
     }
 
     private const string Prefix = "assets/scenes/s.json: ";

@@ -23,12 +23,17 @@ public sealed class ShippedGameTests
         var next = manager.gameplayView!.nextLevelButton!;
         var placed = new List<string>();
         var presses = 0;
+        string[] Wanted() => [.. game.Stage.Assets.WantedSoFar().Select(a => a.AssetPath).Order(StringComparer.Ordinal)];
+        string[]? wantedAtStart = null;
 
         var wrapped = game.Host.StepUntil(() =>
         {
             var level = game.Stage.FindFirst<StoryController>();
             if (level is not null && (placed.Count == 0 || placed[^1] != level.SceneObject.Name))
+            {
                 placed.Add(level.SceneObject.Name);
+                wantedAtStart ??= Wanted();
+            }
             if (level is { IsAwaitingChoice: true })
             {
                 game.Host.PressKey(presses++ % 2 == 0 ? Key.Digit1 : Key.Digit2);
@@ -43,6 +48,9 @@ public sealed class ShippedGameTests
 
         Assert.True(wrapped, "placed only " + string.Join(", ", placed));
         Assert.Equal(placed[0], placed[^1]);
+        // Back at the first level, the game holds the pictures it held there at first: the scene's, that level's
+        // and the next one's, none of the levels played in between.
+        Assert.Equal(wantedAtStart, Wanted());
         Assert.Equal(3 * levels, presses);
         var lines = Messages(game);
         foreach (var line in (string[])["Inside 1", "Inside 2", "Inside 3", "Game Complete"])
