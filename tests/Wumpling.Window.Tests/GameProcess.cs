@@ -22,9 +22,19 @@ internal static class GameProcess
 
     private static readonly string[] FailureWords = ["could not", "cannot", "can't", "failed", "not saved"];
 
-    /// <summary>The program's build output beside the repository's sources, in this test's configuration.</summary>
+    /// <summary>
+    /// The program's build output beside the repository's sources, in this test's configuration; or the program
+    /// named by <c>WUMPLING_TEST_PROGRAM</c>, such as the shipped build (<c>out/wumpling/Wumpling</c>), to run
+    /// the window tests against that.
+    /// </summary>
     public static string ProgramPath()
     {
+        if (Environment.GetEnvironmentVariable("WUMPLING_TEST_PROGRAM") is { Length: > 0 } chosen)
+        {
+            // A relative path is from the repository's root, where the publish command puts it.
+            var path = Path.IsPathRooted(chosen) ? chosen : RepositoryFile(chosen);
+            return File.Exists(path) ? path : throw new InvalidOperationException($"WUMPLING_TEST_PROGRAM names '{path}', which is missing");
+        }
 #if DEBUG
         const string configuration = "Debug";
 #else
@@ -46,7 +56,7 @@ internal static class GameProcess
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-        return Path.Combine(folder, "Wumpling.dll");
+        return Path.Combine(folder, Path.GetFileName(ProgramPath()));
     }
 
     public static string RepositoryFile(params string[] parts)
@@ -90,7 +100,9 @@ internal static class GameProcess
 
     private static Process StartProgram(string program, IReadOnlyDictionary<string, string?> environment, string[] arguments)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // A built assembly runs through dotnet; a published program is its own executable.
+        var assembly = program.EndsWith(".dll", StringComparison.Ordinal);
+        var start = new ProcessStartInfo(assembly ? "dotnet" : program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -98,7 +110,8 @@ internal static class GameProcess
         };
         foreach (var (name, value) in environment)
             start.Environment[name] = value;
-        start.ArgumentList.Add(program);
+        if (assembly)
+            start.ArgumentList.Add(program);
         foreach (var a in arguments)
             start.ArgumentList.Add(a);
         return Process.Start(start) ?? throw new InvalidOperationException("the program did not start");

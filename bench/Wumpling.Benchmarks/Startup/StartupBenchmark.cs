@@ -13,7 +13,7 @@ namespace Wumpling.Benchmarks.Startup;
 /// "first-frame-presented UNIX_MS" when its first frame is on screen; the time counts from just before the
 /// process is started. Needs an X display: uses DISPLAY, or starts Xvfb on a free display number itself.
 /// <para>Both are measured as they ship: published for this machine's system with the settings their projects give
-/// a publish (the runtime carried along, everything compiled ahead of time into one ReadyToRun image) and started
+/// a publish (the program, its libraries and the runtime compiled to native code ahead of time) and started
 /// through their own launchers. <c>--built</c> measures the plain Release build output instead (<c>dotnet PROGRAM.dll</c>),
 /// the code compiled as it first runs.</para>
 /// Run: <c>dotnet run -c Release --project bench/Wumpling.Benchmarks -- startup [runs] [--built] [--no-build]</c>.
@@ -95,8 +95,13 @@ public static class StartupBenchmark
     /// <summary>Records the game's first second in the window, from its loading screen on, for the bare program to show.</summary>
     private static bool RecordLoadingScreen(string path, string display)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { typeof(StartupBenchmark).Assembly.Location, "autoplay-window", "1", "--record", path })
+        // This program again: its own executable (built or published), or its assembly when dotnet started it.
+        var self = Environment.ProcessPath is { } exe && Path.GetFileNameWithoutExtension(exe) != "dotnet"
+            ? exe
+            : Path.Combine(AppContext.BaseDirectory, "Wumpling.Benchmarks.dll");
+        var start = StartInfo(self);
+        start.RedirectStandardError = false;
+        foreach (var a in new[] { "autoplay-window", "1", "--record", path })
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         using var p = Process.Start(start)!;
@@ -119,7 +124,7 @@ public static class StartupBenchmark
         var bareDir = Path.Combine(root, "bench/Wumpling.Benchmarks/bin/startup/bare");
         if (build)
         {
-            Console.WriteLine("publishing the game and the bare window (Release, ReadyToRun)…");
+            Console.WriteLine("publishing the game and the bare window (Release, native ahead of time)…");
             if (!Build(root, "src/Wumpling/Wumpling.csproj", gameDir) || !Build(root, "bench/BareWindow/BareWindow.csproj", bareDir))
                 return (null, null);
         }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Wumpling.Engine.Core;
 
 /// <summary>
@@ -25,6 +27,7 @@ namespace Wumpling.Engine.Core;
 /// strings, and any other object — is shared with the template. A component that keeps runtime state in such
 /// an object (a cursor, a sound voice, a random source) gives the copy its own in <see cref="OnCopied"/>.</para>
 /// </summary>
+[DynamicallyAccessedMembers(HookMasks.Hooks)]
 public abstract class Component : IDestroyable
 {
     private bool _enabled = true;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Wumpling.Engine.Core;
@@ -67,6 +68,7 @@ internal static class TemplateCopier
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = OwnTypes.KeptWhole)]
     private static object? MapValue(object value, Type declared, Dictionary<object, object> map)
     {
         switch (value)
@@ -89,7 +91,7 @@ internal static class TemplateCopier
         if (value is Array array)
         {
             var element = type.GetElementType()!;
-            var copy = Array.CreateInstance(element, array.Length);
+            var copy = Array.CreateInstanceFromArrayType(type, array.Length);
             for (var i = 0; i < array.Length; i++)
             {
                 var item = array.GetValue(i);
@@ -140,13 +142,17 @@ internal static class TemplateCopier
     private static object MemberwiseCopy(object value) => MemberwiseCloneMethod.Invoke(value, null)!;
 
     /// <summary>Instance fields of the type and its bases, up to the engine's component base.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => FieldsCache.GetOrAdd(type, static t =>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = OwnTypes.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = OwnTypes.KeptWhole)]
+    private static FieldInfo[] FieldsOf(Type type)
     {
+        if (FieldsCache.TryGetValue(type, out var known))
+            return known;
         var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Component) && current != typeof(object); current = current.BaseType)
+        for (var current = type; current is not null && current != typeof(Component) && current != typeof(object); current = current.BaseType)
         {
             fields.AddRange(current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         }
-        return fields.ToArray();
-    });
+        return FieldsCache[type] = fields.ToArray();
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -83,7 +84,7 @@ internal sealed class ValueReader
         if (typeof(Component).IsAssignableFrom(t) || (t.IsInterface && !IsFramework(t)))
             return ReadComponent(v, t, site, field);
         if (t.IsArray && t.GetArrayRank() == 1)
-            return ReadArray(v, t.GetElementType()!, site, field);
+            return ReadArray(v, t, site, field);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
             return ReadList(v, t, site, field);
         if (IsPlainRecord(t))
@@ -247,11 +248,12 @@ internal sealed class ValueReader
     private static string ReferencePath(JsonElement v) =>
         v.ValueKind == JsonValueKind.String ? v.GetString()![1..] : v.GetProperty("object").GetString()!;
 
-    private Array ReadArray(JsonElement v, Type element, in FieldSite site, string field)
+    private Array ReadArray(JsonElement v, Type arrayType, in FieldSite site, string field)
     {
         if (v.ValueKind != JsonValueKind.Array)
             throw Expected(site, field, "an array", v);
-        var array = Array.CreateInstance(element, v.GetArrayLength());
+        var element = arrayType.GetElementType()!;
+        var array = Array.CreateInstanceFromArrayType(arrayType, v.GetArrayLength());
         var i = 0;
         foreach (var item in v.EnumerateArray())
         {
@@ -261,6 +263,7 @@ internal sealed class ValueReader
         return array;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = OwnTypes.KeptWhole)]
     private IList ReadList(JsonElement v, Type t, in FieldSite site, string field)
     {
         if (v.ValueKind != JsonValueKind.Array)
@@ -273,6 +276,7 @@ internal sealed class ValueReader
         return list;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = OwnTypes.KeptWhole)]
     private object ReadRecord(JsonElement v, Type t, in FieldSite site, string field)
     {
         if (v.ValueKind != JsonValueKind.Object)
@@ -309,6 +313,7 @@ internal sealed class ValueReader
     }
 
     /// <summary>A class with a parameterless constructor, or a struct, of the program's own code.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = OwnTypes.KeptWhole)]
     private static bool IsPlainRecord(Type t)
     {
         if (t.IsAbstract || t.IsInterface || t.IsPointer || t.IsByRef || t.ContainsGenericParameters || IsFramework(t))

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using Wumpling.Engine.Core;
 
 namespace Wumpling.Engine.Storage;
 
@@ -24,26 +26,61 @@ namespace Wumpling.Engine.Storage;
 /// </remarks>
 public static class PlainRecordJson
 {
-    private static readonly JsonSerializerOptions Options = CreateOptions();
+    private static JsonSerializerOptions? _reflected;
 
-    /// <summary>The JSON form of <paramref name="record"/>.</summary>
+    /// <summary>
+    /// The options that give records this JSON form from the metadata <paramref name="records"/> resolves, such as a
+    /// source-generated context (with <c>IncludeFields</c>) of a program compiled ahead of time, which cannot make a
+    /// record's converters as it runs. Make them once and keep them.
+    /// </summary>
+    public static JsonSerializerOptions OptionsFor(IJsonTypeInfoResolver records)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = false,
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            // The text is stored and compared, never embedded in a page: keep non-ASCII text readable.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = records.WithAddedModifier(KeepPublicFieldsInOrder),
+        };
+        options.MakeReadOnly();
+        return options;
+    }
+
+    /// <summary>The JSON form of <paramref name="record"/>, its metadata found by reflection.</summary>
+    [RequiresUnreferencedCode(ByReflection)]
+    [RequiresDynamicCode(ByReflection)]
     public static string ToJson<T>(T record)
+        where T : class, new() => ToJson(record, _reflected ??= CreateReflectedOptions());
+
+    /// <summary>The JSON form of <paramref name="record"/>, its metadata from <paramref name="options"/> (<see cref="OptionsFor"/>).</summary>
+    public static string ToJson<T>(T record, JsonSerializerOptions options)
         where T : class, new()
     {
         ArgumentNullException.ThrowIfNull(record);
-        return JsonSerializer.Serialize(record, Options);
+        return JsonSerializer.Serialize(record, InfoOf<T>(options));
     }
 
-    /// <summary>A new record read from its JSON form.</summary>
+    /// <summary>A new record read from its JSON form, its metadata found by reflection.</summary>
     /// <exception cref="FormatException"><paramref name="json"/> is not the JSON of a <typeparamref name="T"/>.</exception>
+    [RequiresUnreferencedCode(ByReflection)]
+    [RequiresDynamicCode(ByReflection)]
     public static T FromJson<T>(string json)
+        where T : class, new() => FromJson<T>(json, _reflected ??= CreateReflectedOptions());
+
+    /// <summary>A new record read from its JSON form, its metadata from <paramref name="options"/> (<see cref="OptionsFor"/>).</summary>
+    /// <exception cref="FormatException"><paramref name="json"/> is not the JSON of a <typeparamref name="T"/>.</exception>
+    public static T FromJson<T>(string json, JsonSerializerOptions options)
         where T : class, new()
     {
         ArgumentNullException.ThrowIfNull(json);
+        var info = InfoOf<T>(options);
         T? record;
         try
         {
-            record = JsonSerializer.Deserialize<T>(json, Options);
+            record = JsonSerializer.Deserialize(json, info);
         }
         catch (JsonException e)
         {
@@ -52,20 +89,17 @@ public static class PlainRecordJson
         return record ?? throw new FormatException($"Not the JSON of a {typeof(T).Name}: the text is null, not an object.");
     }
 
-    private static JsonSerializerOptions CreateOptions()
+    private static JsonTypeInfo<T> InfoOf<T>(JsonSerializerOptions options)
     {
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            WriteIndented = false,
-            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-            // The text is stored and compared, never embedded in a page: keep non-ASCII text readable.
-            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepPublicFieldsInOrder } },
-        };
-        options.MakeReadOnly();
-        return options;
+        ArgumentNullException.ThrowIfNull(options);
+        return (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
     }
+
+    private const string ByReflection = "The record's converters are made as it runs; a trimmed or ahead-of-time compiled program gives its records' metadata through OptionsFor.";
+
+    [RequiresUnreferencedCode(ByReflection)]
+    [RequiresDynamicCode(ByReflection)]
+    private static JsonSerializerOptions CreateReflectedOptions() => OptionsFor(new DefaultJsonTypeInfoResolver());
 
     private static void KeepPublicFieldsInOrder(JsonTypeInfo info)
     {
@@ -76,7 +110,7 @@ public static class PlainRecordJson
             .Where(p => p.AttributeProvider is FieldInfo field && !field.IsDefined(typeof(NonSerializedAttribute), inherit: false))
             .Select(p => (Property: p, Field: (FieldInfo)p.AttributeProvider!))
             .OrderBy(m => Depth(m.Field.DeclaringType!))
-            .ThenBy(m => m.Field.MetadataToken)
+            .ThenBy(m => DeclarationIndex(m.Field))
             .Select(m => m.Property)
             .ToList();
 
@@ -88,7 +122,13 @@ public static class PlainRecordJson
         }
     }
 
-    // Base classes first; within one class, metadata tokens follow the order fields are declared in.
+    // Within one class, reflection lists the fields in the order they are declared in. (A field's metadata token
+    // would say so too, but a program compiled ahead of time has none.)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = OwnTypes.KeptWhole)]
+    private static int DeclarationIndex(FieldInfo field) =>
+        Array.FindIndex(field.DeclaringType!.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly), f => f.Name == field.Name);
+
+    // Base classes first.
     private static int Depth(Type type)
     {
         var depth = 0;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -61,6 +62,8 @@ internal static class AuthoredFields
         throw new NotSupportedException($"authored fields of type {type.Name} are not readable");
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Engine.Core.OwnTypes.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Engine.Core.OwnTypes.KeptWhole)]
     private static IReadOnlyDictionary<string, FieldInfo> Of(Type type) => Cache.GetOrAdd(type, static t =>
     {
         var fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);

@@ -57,7 +57,7 @@ public class GameDatabase : Component
     }
 
     /// <summary>Writes the JSON of <see cref="gameData"/> under "gameData"; the store itself is not saved.</summary>
-    public void SaveGameData() => DataManager.SetString(Constants.GAMEDATA, PlainRecordJson.ToJson(gameData));
+    public void SaveGameData() => DataManager.SetString(Constants.GAMEDATA, PlainRecordJson.ToJson(gameData, GameRecordsJson.Plain));
 
     /// <summary>
     /// Replaces <see cref="gameData"/> from the text under "gameData". No text gives a fresh record with
@@ -76,7 +76,7 @@ public class GameDatabase : Component
         {
             try
             {
-                gameData = PlainRecordJson.FromJson<GameData>(text);
+                gameData = PlainRecordJson.FromJson<GameData>(text, GameRecordsJson.Plain);
                 return;
             }
             catch (FormatException e)

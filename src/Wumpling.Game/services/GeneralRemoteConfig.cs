@@ -9,8 +9,8 @@ public class GeneralRemoteConfig : IRemoteConfigBaseClass
     public void Before(Dictionary<string, object> dict)
     {
         ArgumentNullException.ThrowIfNull(dict);
-        dict.TryAdd(CellsPackData.KEY, PlainRecordJson.ToJson(new CellsPackData()));
-        dict.TryAdd(TimeTravelData.KEY, PlainRecordJson.ToJson(new TimeTravelData()));
+        dict.TryAdd(CellsPackData.KEY, PlainRecordJson.ToJson(new CellsPackData(), GameRecordsJson.Plain));
+        dict.TryAdd(TimeTravelData.KEY, PlainRecordJson.ToJson(new TimeTravelData(), GameRecordsJson.Plain));
     }
 
     public void After()

@@ -15,8 +15,8 @@ public class RemoteConfigManager : Component
     /// <summary>The texts that hold a tuning record, each with the check that it reads as one.</summary>
     private static readonly Dictionary<string, Action<string>> RecordReaders = new(StringComparer.Ordinal)
     {
-        [CellsPackData.KEY] = static text => PlainRecordJson.FromJson<CellsPackData>(text),
-        [TimeTravelData.KEY] = static text => PlainRecordJson.FromJson<TimeTravelData>(text),
+        [CellsPackData.KEY] = static text => PlainRecordJson.FromJson<CellsPackData>(text, GameRecordsJson.Plain),
+        [TimeTravelData.KEY] = static text => PlainRecordJson.FromJson<TimeTravelData>(text, GameRecordsJson.Plain),
     };
 
     private static RemoteConfigValues? _values;

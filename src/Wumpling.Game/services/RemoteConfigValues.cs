@@ -52,9 +52,9 @@ public sealed class RemoteConfigValues
     /// <exception cref="InvalidOperationException"><paramref name="key"/> holds an integer.</exception>
     public string GetString(string key) => Value(key) is string s ? s : throw WrongKind(key, RemoteValueKind.Text);
 
-    /// <summary>A new record read from the JSON text of <paramref name="key"/>.</summary>
+    /// <summary>A new record of the game's (<see cref="GameRecordsJson"/>) read from the JSON text of <paramref name="key"/>.</summary>
     public T GetRecord<T>(string key)
-        where T : class, new() => PlainRecordJson.FromJson<T>(GetString(key));
+        where T : class, new() => PlainRecordJson.FromJson<T>(GetString(key), GameRecordsJson.Plain);
 
     private object Value(string key)
     {
