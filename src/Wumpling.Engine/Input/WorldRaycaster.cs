@@ -27,6 +27,45 @@ public sealed class WorldRaycaster
         _keys.Clear();
         var visitor = new ColliderVisitor(new Vector2(world.X, world.Y), results, _keys);
         WorldWalk.Run(_stage, ref visitor);
+        SortHits(results, first);
+    }
+
+    /// <summary>As <see cref="Raycast(Vector2, List{PointerHit})"/>, over the colliders a walk of the world has already found.</summary>
+    internal void Raycast(Vector2 screen, List<PointerHit> results, ReadOnlySpan<FoundCollider> colliders)
+    {
+        var camera = _stage.Cameras.Main;
+        if (camera is null)
+            return;
+        var world = camera.ScreenToWorld(screen);
+        var at = new Vector2(world.X, world.Y);
+        var first = results.Count;
+        _keys.Clear();
+        for (var i = 0; i < colliders.Length; i++)
+        {
+            var (o, c, hierarchyOrder) = colliders[i];
+            if (c.IsActiveAndEnabled && Hit(o, c, at) is { } hit)
+            {
+                results.Add(hit);
+                _keys.Add(WorldWalk.SortKey(SortingOrder(o), hierarchyOrder));
+            }
+        }
+        SortHits(results, first);
+    }
+
+    /// <summary>Whether <paramref name="c"/> is a collider; the one test a walk finds them by.</summary>
+    internal static bool IsCollider(Component c) => c is AreaCollider or VolumeCollider;
+
+    private static PointerHit? Hit(SceneObject o, Component c, Vector2 at) => c switch
+    {
+        AreaCollider area when area.Contains(at) => new PointerHit(o, area, false, o.Placement.Position.Z),
+        VolumeCollider box when box.Intersect(at) is { } z => new PointerHit(o, box, false, z),
+        _ => null,
+    };
+
+    private static int SortingOrder(SceneObject o) => o.GetComponent<IWorldSortingOrder>()?.SortingOrder ?? 0;
+
+    private void SortHits(List<PointerHit> results, int first)
+    {
         // Few hits: an insertion sort keeps it simple and allocation-free.
         for (var i = first + 1; i < results.Count; i++)
         {
@@ -79,16 +118,10 @@ public sealed class WorldRaycaster
                     continue;
                 if (c is IUiTreeRoot)
                     return false;
-                PointerHit? hit = c switch
-                {
-                    AreaCollider area when area.Contains(_at) => new PointerHit(o, area, false, o.Placement.Position.Z),
-                    VolumeCollider box when box.Intersect(_at) is { } z => new PointerHit(o, box, false, z),
-                    _ => null,
-                };
-                if (hit is not { } h)
+                if (Hit(o, c, _at) is not { } h)
                     continue;
                 if (sorting == int.MinValue)
-                    sorting = o.GetComponent<IWorldSortingOrder>()?.SortingOrder ?? 0;
+                    sorting = SortingOrder(o);
                 _results.Add(h);
                 _keys.Add(WorldWalk.SortKey(sorting, hierarchyOrder));
             }
@@ -96,3 +129,6 @@ public sealed class WorldRaycaster
         }
     }
 }
+
+/// <summary>A running collider a walk of the world found, with its object's place in hierarchy order.</summary>
+internal readonly record struct FoundCollider(SceneObject Object, Component Collider, int HierarchyOrder);

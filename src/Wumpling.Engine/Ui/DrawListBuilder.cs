@@ -15,6 +15,8 @@ public sealed class DrawListBuilder : StageSystem
     private WorldDrawable[] _drawables = new WorldDrawable[64];
     private long[] _drawableKeys = new long[64];
     private int _drawableCount;
+    private FoundCollider[] _colliders = new FoundCollider[16];
+    private int _colliderCount;
     private Canvas[] _canvases = new Canvas[8];
     private long[] _canvasKeys = new long[8];
     private int _canvasCount;
@@ -28,6 +30,12 @@ public sealed class DrawListBuilder : StageSystem
 
     /// <summary>The last built list.</summary>
     public DrawList List { get; } = new();
+
+    /// <summary>The UI as the last built list drew it.</summary>
+    internal UiWalk DrawnUi => _ui;
+
+    /// <summary>The running world colliders as the last built list found them, in hierarchy order.</summary>
+    internal ReadOnlySpan<FoundCollider> DrawnColliders => _colliders.AsSpan(0, _colliderCount);
 
     /// <summary>Glyph metrics for laying out text; the window's backend sets the real font's.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
@@ -48,7 +56,7 @@ public sealed class DrawListBuilder : StageSystem
         if (_emptySince == starts)
             return;
         Collect(canvasesOnly: false);
-        _emptySince = _canvasCount == 0 && _drawableCount == 0 ? starts : -1;
+        _emptySince = _canvasCount == 0 && _drawableCount == 0 && _colliderCount == 0 ? starts : -1;
         _ui.Run(_canvases.AsSpan(0, _canvasCount), _behindWorldCount, list.ScreenSize);
         var measurer = TextMeasurer;
         // The canvases behind the world, then the world, then the canvases over it.
@@ -109,6 +117,8 @@ public sealed class DrawListBuilder : StageSystem
     {
         _drawableCount = 0;
         _canvasCount = 0;
+        if (!canvasesOnly)
+            _colliderCount = 0;
         var visitor = new Collector(this, canvasesOnly);
         WorldWalk.Run(Stage, ref visitor);
         Array.Sort(_drawableKeys, _drawables, 0, _drawableCount);
@@ -159,11 +169,22 @@ public sealed class DrawListBuilder : StageSystem
                     Push(ref b._canvases, ref b._canvasKeys, ref b._canvasCount, canvas, WorldWalk.SortKey(canvas.SortOrder, hierarchyOrder));
                     return false;
                 }
-                if (!_canvasesOnly && c is WorldDrawable d)
+                if (_canvasesOnly)
+                    continue;
+                if (c is WorldDrawable d)
                     Push(ref b._drawables, ref b._drawableKeys, ref b._drawableCount, d, WorldWalk.SortKey(d.SortingOrder, hierarchyOrder));
+                else if (WorldRaycaster.IsCollider(c))
+                    b.AddCollider(new FoundCollider(o, c, hierarchyOrder));
             }
             return true;
         }
+    }
+
+    private void AddCollider(FoundCollider found)
+    {
+        if (_colliderCount == _colliders.Length)
+            Array.Resize(ref _colliders, _colliderCount * 2);
+        _colliders[_colliderCount++] = found;
     }
 
     private static void Push<T>(ref T[] items, ref long[] keys, ref int count, T item, long key)

@@ -108,7 +108,9 @@ public sealed class UiInputDispatcher : StageSystem
                 Mark(held, ButtonState.Pressed);
         }
         var input = Stage.Input;
-        if (_tracks.Count == 0 && input.PointerHovers && TopHit(input.PointerPosition) is { } hovered
+        // A resting mouse is over what the last frame drew, and nothing has moved since that frame's walks but
+        // what the host changed between frames: what they found is hit, in place of walking everything again.
+        if (_tracks.Count == 0 && input.PointerHovers && TopHit(input.PointerPosition, Stage.Drawing.DrawnUi, walkWorld: false) is { } hovered
             && FindHandler<IPointerTapHandler>(hovered) is { } target)
             Mark(target, ButtonState.Hovered);
     }
@@ -201,9 +203,46 @@ public sealed class UiInputDispatcher : StageSystem
 
     private SceneObject? TopHit(Vector2 screen)
     {
+        Stage.Drawing.LayOutUi(_ui);
+        return TopHit(screen, _ui, walkWorld: true);
+    }
+
+    /// <summary>
+    /// The first of <see cref="RaycastAll"/> on <paramref name="walk"/>, without finding what lies beneath it; the
+    /// world's colliders from a new walk of it or as the last built draw list found them.
+    /// </summary>
+    private SceneObject? TopHit(Vector2 screen, UiWalk walk, bool walkWorld)
+    {
+        if (FirstHit(walk, screen, walk.FrontStart, walk.Count) is { } front)
+            return front;
         _hits.Clear();
-        RaycastAll(screen, _hits);
-        return _hits.Count > 0 ? _hits[0].Object : null;
+        if (walkWorld)
+            _world.Raycast(screen, _hits);
+        else
+            _world.Raycast(screen, _hits, Stage.Drawing.DrawnColliders);
+        return _hits.Count > 0 ? _hits[0].Object : FirstHit(walk, screen, 0, walk.FrontStart);
+    }
+
+    private static SceneObject? FirstHit(UiWalk walk, Vector2 screen, int start, int end)
+    {
+        for (var n = end - 1; n >= start; n--)
+        {
+            ref readonly var node = ref walk[n];
+            if (node.Frame.Hits(screen) && IsTarget(node.Object))
+                return node.Object;
+        }
+        return null;
+    }
+
+    private static bool IsTarget(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiGraphic { RaycastTarget: true } g && g.IsActiveAndEnabled)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>

@@ -75,6 +75,19 @@ public class UiInputTests
         host.TapAt(Screen(540, 300));
         Assert.Equal(1, answer.Count);
         Assert.Equal(2, toyJournal.Lines.Count);
+
+        // The resting mouse finds the same top-most thing: the toy hides the painting's button, the answer lies over the world.
+        toy.GetComponent<AreaCollider>()!.Size = new Vector2(2, 2);
+        host.Stage.Input.SetRawPointerHovers(true);
+        var hovered = new List<string>();
+        foreach (var at in (Vector2[])[Screen(540, 960), Screen(540, 1500), Screen(540, 300)])
+        {
+            host.Stage.Input.SetRawPointer(at);
+            host.Step();
+            hovered.Add(string.Join(",", ((SceneObject[])[backdrop.FindChild("Painting")!, front.FindChild("Answer")!])
+                .Where(o => o.GetComponent<UiButton>()!.State == ButtonState.Hovered).Select(o => o.Name)));
+        }
+        Assert.Equal(["", "Painting", "Answer"], hovered);
     }
 
     [Fact]
