@@ -5,7 +5,7 @@ namespace Wumpling.Engine.Core;
 /// <summary>Writes log lines to standard error (standard output stays free for the program's own answers).</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    public void Write(in LogEntry entry) => Console.Error.WriteLine(LogFormat.Line(entry));
+    public void Write(in LogEntry entry) => LogFormat.WriteLine(Console.Error, entry);
 }
 
 /// <summary>
@@ -57,7 +57,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         if (_writer is null)
             return;
-        _writer.WriteLine(LogFormat.Line(entry));
+        LogFormat.WriteLine(_writer, entry);
         if (_writer.BaseStream.Length >= _maxBytes)
             Rotate();
     }
@@ -112,14 +112,25 @@ public sealed class CaptureLogSink : ILogSink
 
 internal static class LogFormat
 {
-    public static string Line(in LogEntry entry)
+    // A line is put together here rather than as a string of its own, so that writing it allocates nothing; one
+    // longer than this (an exception with its stack) gets a buffer of its own.
+    [ThreadStatic]
+    private static char[]? t_line;
+
+    /// <summary>Writes <paramref name="entry"/> as one line: its time, level, frame and message.</summary>
+    public static void WriteLine(TextWriter writer, in LogEntry entry)
     {
-        var level = entry.Level switch
-        {
-            LogLevel.Warning => "WARN ",
-            LogLevel.Error => "ERROR",
-            _ => "INFO ",
-        };
-        return string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} {level} [{entry.Frame}] {entry.Message}");
+        var line = t_line ??= new char[1024];
+        int written;
+        while (!line.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} {Level(entry.Level)} [{entry.Frame}] {entry.Message}", out written))
+            line = new char[Math.Max(2 * line.Length, entry.Message.Length + 64)];
+        writer.WriteLine(line.AsSpan(0, written));
     }
+
+    private static string Level(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "WARN ",
+        LogLevel.Error => "ERROR",
+        _ => "INFO ",
+    };
 }

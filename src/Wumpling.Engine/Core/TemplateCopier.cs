@@ -141,7 +141,10 @@ internal static class TemplateCopier
 
     private static object MemberwiseCopy(object value) => MemberwiseCloneMethod.Invoke(value, null)!;
 
-    /// <summary>Instance fields of the type and its bases, up to the engine's component base.</summary>
+    /// <summary>
+    /// Instance fields of the type and its bases, up to the engine's component base, that can hold a reference: a
+    /// field of a value type is copied as it is, and reading it would only box its value.
+    /// </summary>
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = OwnTypes.KeptWhole)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = OwnTypes.KeptWhole)]
     private static FieldInfo[] FieldsOf(Type type)
@@ -151,7 +154,11 @@ internal static class TemplateCopier
         var fields = new List<FieldInfo>();
         for (var current = type; current is not null && current != typeof(Component) && current != typeof(object); current = current.BaseType)
         {
-            fields.AddRange(current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!field.FieldType.IsValueType)
+                    fields.Add(field);
+            }
         }
         return FieldsCache[type] = fields.ToArray();
     }

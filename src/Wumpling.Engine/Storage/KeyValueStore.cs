@@ -48,6 +48,11 @@ public sealed class KeyValueStore
 
     private readonly object _gate = new();
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    // What a save writes with, kept from one save to the next (under _gate): a level's end saves, and the frame
+    // that shows the next level should not pay for a fresh buffer, writer and key list.
+    private readonly ArrayBufferWriter<byte> _saved = new();
+    private readonly List<string> _savedKeys = new();
+    private Utf8JsonWriter? _savedWriter;
     private readonly Log? _log;
     private string? _saveRefusal;
     private bool _syncWarned;
@@ -213,8 +218,9 @@ public sealed class KeyValueStore
             {
                 var target = FinalTarget(FilePath);
                 tempPath = target + ".tmp";
-                var bytes = Serialise(_values);
-                using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                var bytes = Serialise();
+                // Written whole in one call: the stream needs no buffer of its own.
+                using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
                 {
                     stream.Write(bytes);
                     stream.Flush(flushToDisk: true);
@@ -306,46 +312,50 @@ public sealed class KeyValueStore
         }
     }
 
-    private static byte[] Serialise(Dictionary<string, StoredValue> values)
+    /// <summary>The store as its file holds it, in the reused save buffer; call under <see cref="_gate"/>.</summary>
+    private ReadOnlySpan<byte> Serialise()
     {
-        var keys = values.Keys.ToArray();
-        Array.Sort(keys, StringComparer.Ordinal);
+        var keys = _savedKeys;
+        keys.Clear();
+        keys.AddRange(_values.Keys);
+        keys.Sort(StringComparer.Ordinal);
 
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        _saved.ResetWrittenCount();
+        var writer = _savedWriter ??= new Utf8JsonWriter(_saved, WriterOptions);
+        writer.Reset(_saved);
+        writer.WriteStartObject();
+        Span<byte> number = stackalloc byte[32];
+        foreach (var kind in (ReadOnlySpan<StoredValueKind>)[StoredValueKind.Int, StoredValueKind.Float, StoredValueKind.String])
         {
-            writer.WriteStartObject();
-            foreach (var kind in (ReadOnlySpan<StoredValueKind>)[StoredValueKind.Int, StoredValueKind.Float, StoredValueKind.String])
+            writer.WriteStartObject(SectionName(kind));
+            foreach (var key in keys)
             {
-                writer.WriteStartObject(SectionName(kind));
-                foreach (var key in keys)
+                var value = _values[key];
+                if (value.Kind != kind)
+                    continue;
+                writer.WritePropertyName(key);
+                switch (kind)
                 {
-                    var value = values[key];
-                    if (value.Kind != kind)
-                        continue;
-                    writer.WritePropertyName(key);
-                    switch (kind)
-                    {
-                        case StoredValueKind.Int:
-                            writer.WriteNumberValue(value.Int);
-                            break;
-                        case StoredValueKind.Float when float.IsFinite(value.Float):
-                            writer.WriteRawValue(value.Float.ToString("R", CultureInfo.InvariantCulture));
-                            break;
-                        case StoredValueKind.Float:
-                            writer.WriteStringValue(value.Float.ToString(CultureInfo.InvariantCulture.NumberFormat));
-                            break;
-                        default:
-                            writer.WriteStringValue(value.String);
-                            break;
-                    }
+                    case StoredValueKind.Int:
+                        writer.WriteNumberValue(value.Int);
+                        break;
+                    case StoredValueKind.Float when float.IsFinite(value.Float) && value.Float.TryFormat(number, out var written, "R", CultureInfo.InvariantCulture):
+                        writer.WriteRawValue(number[..written]);
+                        break;
+                    case StoredValueKind.Float:
+                        writer.WriteStringValue(value.Float.ToString(CultureInfo.InvariantCulture.NumberFormat));
+                        break;
+                    default:
+                        writer.WriteStringValue(value.String);
+                        break;
                 }
-                writer.WriteEndObject();
             }
             writer.WriteEndObject();
         }
-        buffer.Write("\n"u8);
-        return buffer.WrittenSpan.ToArray();
+        writer.WriteEndObject();
+        writer.Flush();
+        _saved.Write("\n"u8);
+        return _saved.WrittenSpan;
     }
 
     private static string SectionName(StoredValueKind kind) => kind switch

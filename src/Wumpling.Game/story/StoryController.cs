@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Motion;
 using Wumpling.Engine.Ui;
@@ -57,6 +58,13 @@ public abstract class StoryController : Component
 
     private Action<TimelinePlayer>? _onPlayed;
     private Action<TimelinePlayer>? _onStopped;
+    private readonly Action _afterChoice1;
+    private readonly Action _afterChoice2;
+    private readonly Action _showSubtitle;
+
+    // The log's lines for a player's and a timeline's names, made once each: the levels replay the same timelines.
+    private static readonly ConditionalWeakTable<string, string> PlayingLines = new();
+    private static readonly ConditionalWeakTable<string, string> StoppedLines = new();
     private bool _started;
 
     /// <summary>The current step.</summary>
@@ -101,6 +109,10 @@ public abstract class StoryController : Component
         // Kept so the same handlers can be removed again; a template copy's are bound to the copy.
         _onPlayed = OnTimelinePlayed;
         _onStopped = OnTimelineStopped;
+        // Made once rather than at every answer and line.
+        _afterChoice1 = AfterChoice1;
+        _afterChoice2 = AfterChoice2;
+        _showSubtitle = ShowSubtitle;
     }
 
     protected override void OnActivated()
@@ -135,7 +147,7 @@ public abstract class StoryController : Component
     public void OnTimelinePlayed(TimelinePlayer aDirector)
     {
         if (ReferenceEquals(aDirector, timelinePlayer))
-            Log.Info($"{aDirector.SceneObject.Name} is now playing");
+            Log.Info(PlayingLines.GetValue(aDirector.SceneObject.Name, static n => n + " is now playing"));
     }
 
     /// <summary>The step logic: an answer timeline's end moves to the next step or completes the level.</summary>
@@ -145,7 +157,7 @@ public abstract class StoryController : Component
             return;
         Show(uiButtons, true);
         var name = aDirector.Timeline?.Name ?? string.Empty;
-        Log.Info($"{name} is now stopped");
+        Log.Info(StoppedLines.GetValue(name, static n => n + " is now stopped"));
         if (name.Contains("1st_Scene_2", StringComparison.Ordinal) || name.Contains("1st_Scene_3", StringComparison.Ordinal))
         {
             Log.Info("Inside 1");
@@ -230,7 +242,7 @@ public abstract class StoryController : Component
         if (speechText is not null)
         {
             LineStarted?.Invoke(this, speechText.Text);
-            Type(speechText, speechText.Text, ShowSubtitle);
+            Type(speechText, speechText.Text, _showSubtitle);
         }
     }
 
@@ -254,10 +266,10 @@ public abstract class StoryController : Component
     private void PlayFromTimeLines(int _index, Timeline timeline) => timelinePlayer?.Play(timeline);
 
     /// <summary>Answer A: the click sound and pop, then the echo, the other button out, answer A's timeline and a selection haptic.</summary>
-    public void Choice_1() => Choose(option_a_button, AfterChoice1);
+    public void Choice_1() => Choose(option_a_button, _afterChoice1);
 
     /// <summary>Answer B, as <see cref="Choice_1"/> with the other button.</summary>
-    public void Choice_2() => Choose(option_b_button, AfterChoice2);
+    public void Choice_2() => Choose(option_b_button, _afterChoice2);
 
     private static void Choose(UiButton? button, Action afterPop) => ButtonPress.Run(button?.SceneObject, afterPop);
 

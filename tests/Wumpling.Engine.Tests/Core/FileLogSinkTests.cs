@@ -25,6 +25,28 @@ public sealed class FileLogSinkTests
     }
 
     [Fact]
+    public void Each_line_is_written_whole_with_its_time_level_and_frame_however_long_its_message()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("game.log");
+        var frame = 41L;
+        var stack = string.Join('\n', Enumerable.Range(0, 200).Select(i => $"   at Frame{i}()"));
+        using (var log = new Log())
+        {
+            log.UseFrameSource(() => ++frame);
+            log.AddSink(new FileLogSink(path));
+            log.Info("short");
+            log.Error(stack);
+            log.Warning("short again");
+        }
+
+        var text = File.ReadAllText(path);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} INFO  \[42\] short\n\d\d:\d\d:\d\d\.\d{3} ERROR \[43\] ", text);
+        Assert.Contains(stack + "\n", text, StringComparison.Ordinal);
+        Assert.EndsWith(" WARN  [44] short again\n", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_log_file_that_cannot_be_written_is_refused_with_the_reason()
     {
         using var dir = new TempDirectory();

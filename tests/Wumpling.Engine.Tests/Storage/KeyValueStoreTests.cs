@@ -57,6 +57,29 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Each_save_writes_the_store_as_it_is_then_and_nothing_left_of_an_earlier_save()
+    {
+        var store = Reopen();
+        store.SetString("gameData", new string('x', 3000));
+        store.SetFloat("volume", 0.35f);
+        store.SetInt("LevelIndex", 1);
+        Assert.True(store.Save());
+        store.DeleteKey("volume");
+        store.SetString("gameData", "{}");
+        store.SetInt("LevelIndex", 2);
+        store.SetFloat("speed", 1.5f);
+        Assert.True(store.Save());
+
+        var fresh = KeyValueStore.Open(_dir.File("fresh.json"), _log);
+        fresh.SetString("gameData", "{}");
+        fresh.SetInt("LevelIndex", 2);
+        fresh.SetFloat("speed", 1.5f);
+        Assert.True(fresh.Save());
+        Assert.Equal(File.ReadAllText(_dir.File("fresh.json")), File.ReadAllText(StorePath));
+        Assert.Equal(["LevelIndex", "gameData", "speed"], Reopen().Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_key_answers_only_through_the_kind_it_was_written_as()
     {
         var store = KeyValueStore.InMemory();
