@@ -10,7 +10,9 @@ namespace Wumpling.Window;
 /// Opens and closes the native window a player sees, with its font, sound device and gamepad rumble; a
 /// <see cref="WindowFrameLoop"/> runs the frames in it. To start faster, <see cref="Open"/> the window on the
 /// main thread while the stage is built and its first scene loaded on a worker, then <see cref="Attach"/> the
-/// stage: opening a window is mostly waiting on the display and the graphics driver.
+/// stage: opening a window is mostly waiting on the display and the graphics driver. The sound device opens
+/// once the first frame is on screen (<see cref="OpenSound"/>): the loading screen makes no sound, and a worker
+/// loading the sound libraries while the window opens slows the window down.
 /// <para>The window remembers where it was: closing it keeps its size, position and fullscreen in the stage's
 /// stored settings (<see cref="WindowPlacement.StoreKey"/>), and attaching a stage puts it back, moved onto a
 /// monitor there is now. It never gets smaller than <see cref="WindowPlacement.MinimumSize"/>.</para>
@@ -77,12 +79,14 @@ public sealed class DesktopWindow : IDisposable
         }
         if (_display is { Attempts: > 1 } held)
             NativeLog.Info($"the display was resetting: connected on try {held.Attempts}");
-        // The sound device opens and the font is rasterised on workers meanwhile: neither needs the window.
-        _audioOpening = Task.Run(WindowAudioDevice.OpenNative);
+        // The font is rasterised on a worker meanwhile: it does not need the window.
         var fontPath = Path.Combine(AssetLibrary.DefaultRoot, FontPath);
         var glyphs = GameFont.RasteriseAsync(fontPath);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        NativeLog.WhileOpening(() => Raylib.InitWindow(540, 960, Title));
+        // Opened at the size the monitor fit would give it, so it is not resized before its first frame; the screen
+        // is the monitor where there is one, and the fit below corrects the guess where there are several.
+        var (width, height) = _display is { } x ? WindowSize.ForMonitor(x.ScreenHeight) : (540, 960);
+        NativeLog.WhileOpening(() => Raylib.InitWindow(width, height, Title));
         if (!Raylib.IsWindowReady())
         {
             Fail("no window could be opened (no display or no OpenGL); run with --headless to play without one");
@@ -112,8 +116,8 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>
     /// Gives the open window its stage: pictures load from its assets, its text is laid out with the game font,
-    /// its sound goes to the sound device (or stays silent, said once in its log), its haptics rumble a gamepad.
-    /// Call on the main thread before the first frame.
+    /// its haptics rumble a gamepad; its sound is silent until <see cref="OpenSound"/> and
+    /// <see cref="AttachSound"/>. Call on the main thread before the first frame.
     /// </summary>
     public void Attach(Stage stage)
     {
@@ -130,7 +134,6 @@ public sealed class DesktopWindow : IDisposable
         NativeLog.Attach(stage.Log);
         _painter = new DrawListPainter(new TextureCache(stage.Assets, stage.Log), _font);
         stage.Drawing.TextMeasurer = _painter.Measurer;
-        AttachAudio(stage);
         RestorePlacement(stage);
         if (stage.Haptics is RecordingHaptics haptics && haptics.Rumble is null)
         {
@@ -147,10 +150,22 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
-    /// <summary>Puts sound through the native device, or keeps the stage's silent one and says once that sound is off.</summary>
-    private void AttachAudio(Stage stage)
+    /// <summary>Starts opening the native sound device on a worker, once; <see cref="AttachSound"/> gives it to the stage.</summary>
+    internal void OpenSound()
     {
-        var ready = _audioOpening?.Result ?? false;
+        if (_open && _audio is null && _audioOpening is null)
+            _audioOpening = Task.Run(WindowAudioDevice.OpenNative);
+    }
+
+    /// <summary>
+    /// Puts the attached stage's sound through the native device that <see cref="OpenSound"/> opened, waiting for it
+    /// if need be, or keeps the stage's silent one and says once that sound is off. Call before anything plays.
+    /// </summary>
+    internal void AttachSound()
+    {
+        if (_audioOpening is null || _stage is not { } stage)
+            return;
+        var ready = _audioOpening.Result;
         _audioOpening = null;
         _audio = ready ? new WindowAudioDevice(stage.Assets, stage.Log) : null;
         if (_audio is not null)

@@ -32,6 +32,9 @@ internal sealed partial class DisplayConnection : IDisposable
     /// <summary>How many tries the connection took: more than one when the server was resetting.</summary>
     public int Attempts { get; }
 
+    /// <summary>The height in pixels of the display's default screen: with one monitor, that monitor's; with several, the height of all of them together.</summary>
+    public int ScreenHeight => XDisplayHeight(Handle, XDefaultScreen(Handle));
+
     /// <summary>
     /// True when the window library may open its window: on the X display named by DISPLAY (with no Wayland one),
     /// once it answers, <paramref name="held"/> is the connection to hold until the window has closed; elsewhere
@@ -90,4 +93,10 @@ internal sealed partial class DisplayConnection : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XDefaultScreen(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XDisplayHeight(nint display, int screen);
 }

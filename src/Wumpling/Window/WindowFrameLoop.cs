@@ -100,6 +100,12 @@ public sealed class WindowFrameLoop
             FirstFramePresented();
         else
             painter.UploadPictures();
+        // The sound device opens while the first frame shows and joins on the second, long before the game scene,
+        // whose sounds are the first.
+        if (_frames == 1)
+            _window.OpenSound();
+        else if (_frames == 2)
+            _window.AttachSound();
         return true;
     }
 
