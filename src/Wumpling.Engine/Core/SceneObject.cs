@@ -228,12 +228,19 @@ public sealed class SceneObject : IDestroyable
     {
         ArgumentNullException.ThrowIfNull(path);
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        // Walked part by part in place: a timeline binds its tracks by path each time it starts to play.
+        var rest = path.AsSpan();
+        while (!rest.IsEmpty)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? [] : rest[(slash + 1)..];
+            if (part.IsEmpty)
+                continue;
             SceneObject? next = null;
             foreach (var child in current._children)
             {
-                if (!child.IsDestroyed && child.Name == part)
+                if (!child.IsDestroyed && child.Name.AsSpan().SequenceEqual(part))
                 {
                     next = child;
                     break;

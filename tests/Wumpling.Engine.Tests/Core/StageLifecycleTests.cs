@@ -129,6 +129,24 @@ public class StageLifecycleTests
         Assert.Same(music, root.FindChild("BGSound"));
     }
 
+    [Theory]
+    [InlineData("", "Root")]
+    [InlineData("Arm", "Arm")]
+    [InlineData("Arm/Hand", "Hand")]
+    [InlineData("/Arm//Hand/", "Hand")]
+    [InlineData("Arm/Han", null)]
+    [InlineData("Arm/Hand/Finger", null)]
+    [InlineData("Hand", null)]
+    public void A_child_path_is_followed_part_by_part_skipping_empty_parts(string path, string? found)
+    {
+        using var host = new TestHost();
+        var root = host.Stage.CreateObject("Root");
+        var arm = host.Stage.CreateObject("Arm", root);
+        host.Stage.CreateObject("Hand", arm);
+
+        Assert.Equal(found, root.FindChild(path)?.Name);
+    }
+
     [Fact]
     public void Fixed_steps_follow_game_time()
     {
