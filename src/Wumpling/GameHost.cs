@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Hosting;
 using Wumpling.Engine.Media;
@@ -21,6 +20,10 @@ internal static class GameHost
 
     public static int Run(ProgramOptions options)
     {
+        // Taken before anything else: a stop asked for while the game starts (the window already shows, the game
+        // still loading) is a normal quit once it can be, not the system's default end with nothing saved.
+        using var stop = new StopSignal();
+
         // A recording that cannot be played refuses the run before the data folder is touched.
         InputReplay? replay = null;
         if (options.ReplayPath is { } replayPath)
@@ -50,32 +53,32 @@ internal static class GameHost
         // One copy per data folder: a second would write over the first's progress and interleave its log.
         var locking = DataFolderLock.TryTake(dataDirectory, out var folderLock, out var lockProblem);
         if (locking == DataFolderLock.Outcome.HeldElsewhere)
-            return AlreadyRunning(options, dataDirectory);
+            return AlreadyRunning(options, dataDirectory, stop);
         using (folderLock)
         {
             var lockWarning = locking == DataFolderLock.Outcome.Unavailable
                 ? $"The data folder cannot be locked ({lockProblem}); a second copy of the game on it would not be stopped"
                 : null;
             if (!options.Headless && replay is null)
-                return RunWindow(options, dataDirectory, lockWarning);
+                return RunWindow(options, dataDirectory, lockWarning, stop);
             using var game = Compose(options, dataDirectory, lockWarning);
             if (game.SceneBroken)
                 return ExitCodes.BrokenScene;
             if (game.Refusal is not null)
                 return ExitCodes.BadCommandLine;
             replay?.Attach(game.Stage);
-            return RunHeadless(game, options, replay);
+            return RunHeadless(game, options, replay, stop);
         }
     }
 
     /// <summary>Says, on one line and in a window where there is a display, that another copy has the folder; touches nothing.</summary>
-    private static int AlreadyRunning(ProgramOptions options, string dataDirectory)
+    private static int AlreadyRunning(ProgramOptions options, string dataDirectory, StopSignal stop)
     {
         Console.Error.WriteLine($"wumpling: the game is already running with the data folder '{dataDirectory}'; close it first, or pass another --data-dir");
         if (!options.Headless)
         {
             MessageWindow.Show("Wumpling is already running", $"Another copy is playing with the data folder {dataDirectory}. Close it first, then start again.",
-                new WindowOptions { Seconds = options.Seconds, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, ScreenshotAt = options.ScreenshotAt });
+                new WindowOptions { Seconds = options.Seconds, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, ScreenshotAt = options.ScreenshotAt, Stopped = () => stop.Requested });
         }
         return ExitCodes.AlreadyRunning;
     }
@@ -161,14 +164,13 @@ internal static class GameHost
         }
     }
 
-    private static int RunHeadless(Composed game, ProgramOptions options, InputReplay? replay)
+    private static int RunHeadless(Composed game, ProgramOptions options, InputReplay? replay, StopSignal stop)
     {
         var stage = game.Stage;
         // Headless frames take no real time: wait for a background decode so a run plays the same every time.
         stage.Scenes.WaitForDecoding = true;
         if (stage.Speech is EspeakSpeech speech)
             speech.WaitForSynthesis = true;
-        using var stop = new StopSignal();
         long frames = 0;
         while (!stop.Requested && !stage.QuitRequested)
         {
@@ -195,7 +197,7 @@ internal static class GameHost
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(ProgramOptions options, string dataDirectory, string? lockWarning)
+    private static int RunWindow(ProgramOptions options, string dataDirectory, string? lockWarning, StopSignal stop)
     {
         Composed? game = null;
         var windowOptions = new WindowOptions
@@ -205,6 +207,7 @@ internal static class GameHost
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAt = options.ScreenshotAt,
             BeforeStep = options.Autoplay ? () => game?.Autoplayer?.BeforeFrame() : null,
+            Stopped = () => stop.Requested,
         };
         var window = new DesktopWindow();
         // Opening a window is mostly waiting on the display and the graphics driver: build the game meanwhile.
@@ -227,8 +230,7 @@ internal static class GameHost
                 stage.Quit();
             });
             var loop = new WindowFrameLoop(window, windowOptions with { Recorder = game.Recorder });
-            using var stop = new StopSignal();
-            while (!stop.Requested && loop.RunFrame())
+            while (loop.RunFrame())
             {
                 if (game.Stage.Scenes.LastFailure is not null)
                     return ExitCodes.BrokenScene;
@@ -240,41 +242,6 @@ internal static class GameHost
             // Quits the attached stage (quit hooks run, the store is saved) before the stage is let go.
             window.Close();
             game?.Dispose();
-        }
-    }
-
-    /// <summary>
-    /// Ctrl+C, a termination request, a closed terminal (SIGHUP) or Ctrl+\ (SIGQUIT) ends the run as closing the
-    /// window would: quit hooks run, the store is saved.
-    /// </summary>
-    private sealed class StopSignal : IDisposable
-    {
-        private readonly PosixSignalRegistration[] _registrations;
-        private volatile bool _requested;
-
-        public StopSignal()
-        {
-            _registrations =
-            [
-                PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
-                PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
-                PosixSignalRegistration.Create(PosixSignal.SIGHUP, Handle),
-                PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Handle),
-            ];
-        }
-
-        public bool Requested => _requested;
-
-        private void Handle(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            _requested = true;
-        }
-
-        public void Dispose()
-        {
-            foreach (var r in _registrations)
-                r.Dispose();
         }
     }
 }

@@ -27,14 +27,11 @@ public sealed class ClickTests : IDisposable
         // Once the game scene is in, the window has its final size.
         Assert.True(game.WaitForLine("Scene 'Game' (1) loaded", GameProcess.Patience), $"the game scene never loaded:\n{game.Output}");
 
-        var window = Xdotool("search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wumpling$").Split('\n')[0];
-        var geometry = Xdotool("getwindowgeometry", "--shell", window).Split('\n')
-            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
-        var size = new Vector2(float.Parse(geometry["WIDTH"], CultureInfo.InvariantCulture), float.Parse(geometry["HEIGHT"], CultureInfo.InvariantCulture));
-        var at = FirstAnswerOn(size);
+        var window = XdotoolRunner.GameWindow(game);
+        var at = FirstAnswerOn(XdotoolRunner.WindowSize(window));
         // The pointer waits on the answer's spot before the answer shows, so every frame until then has seen it
         // there (and, on a bare X server, given the window the focus): the click then needs no pause to land.
-        Xdotool("mousemove", "--sync", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+        XdotoolRunner.MoveTo(window, at);
         Assert.False(game.Output.Contains("hatch_intro is now stopped", StringComparison.Ordinal), "the question came before the pointer was in place");
 
         // The answers show, at rest, in the frame that writes the intro's end.

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Storage;
 
@@ -18,10 +17,10 @@ public sealed class DisplayLossTests : IDisposable
         using var game = GameProcess.Start("--data-dir", _dir);
         Assert.True(game.WaitForLine("Level1_Hatching is now playing", GameProcess.Patience), $"the level never started; the program {game.State}:\n{game.Output}");
 
-        var window = XdotoolRunner.Run("search", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wumpling$").Split('\n')[0];
+        var window = XdotoolRunner.GameWindow(game);
         XdotoolRunner.Run("windowkill", window);
 
-        Assert.True(game.Process.WaitForExit(GameProcess.Patience), "the program went on without its display");
+        Assert.True(game.WaitForExit(GameProcess.Patience), "the program went on without its display");
         Assert.True(game.WaitForLine("The display's connection was lost", GameProcess.Patience), $"the loss was not said:\n{game.Output}");
         Assert.Contains("Save Data", game.Output, StringComparison.Ordinal);
         var store = KeyValueStore.Open(DataDirectory.StorePath(_dir), new Log());

@@ -84,9 +84,12 @@ internal static class GameProcess
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the program ran longer than {timeout.TotalSeconds} s; errors so far:\n{errors.Result}");
+            process.WaitForExit(Patience);
+            throw new TimeoutException($"the program ran longer than {timeout.TotalSeconds} s and was killed; errors so far:\n{(errors.Wait(Patience) ? errors.Result : "(unread)")}");
         }
-        process.WaitForExit();
+        // Its output is whole once both streams have ended; a child still holding them open is a fault too.
+        if (!Task.WaitAll([output, errors], Patience))
+            throw new TimeoutException($"the program ended but its output stayed open for {Patience.TotalSeconds} s (a child of it still running?)");
         return (process.ExitCode, output.Result, errors.Result);
     }
 
@@ -100,9 +103,11 @@ internal static class GameProcess
 
     private static Process StartProgram(string program, IReadOnlyDictionary<string, string?> environment, string[] arguments)
     {
-        // A built assembly runs through dotnet; a published program is its own executable.
+        // A built assembly runs through dotnet; a published program is its own executable. A test run started in a
+        // script's background ignores Ctrl+C and Ctrl+\, and a program keeps ignoring signals it was started
+        // ignoring: the game starts with the stop signals' usual meaning, as from a terminal.
         var assembly = program.EndsWith(".dll", StringComparison.Ordinal);
-        var start = new ProcessStartInfo(assembly ? "dotnet" : program)
+        var start = new ProcessStartInfo(OperatingSystem.IsLinux() ? "env" : assembly ? "dotnet" : program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -110,6 +115,11 @@ internal static class GameProcess
         };
         foreach (var (name, value) in environment)
             start.Environment[name] = value;
+        if (OperatingSystem.IsLinux())
+        {
+            start.ArgumentList.Add("--default-signal=INT,QUIT,TERM,HUP");
+            start.ArgumentList.Add(assembly ? "dotnet" : program);
+        }
         if (assembly)
             start.ArgumentList.Add(program);
         foreach (var a in arguments)
@@ -124,6 +134,9 @@ internal sealed class RunningGame : IDisposable
     private readonly Process _process;
     private readonly List<string> _lines = new();
     private readonly Lock _gate = new();
+
+    // Both of the program's output streams have ended: everything it wrote has been read.
+    private readonly CountdownEvent _outputEnded = new(2);
 
     public RunningGame(Process process)
     {
@@ -166,12 +179,22 @@ internal sealed class RunningGame : IDisposable
                 return true;
             if (_process.HasExited)
             {
-                _process.WaitForExit(); // the output read to its end
+                _outputEnded.Wait(until - DateTime.UtcNow);
                 return Count(text) >= count;
             }
             Thread.Sleep(50);
         }
         return false;
+    }
+
+    /// <summary>
+    /// Waits until the program has ended and all it wrote has been read; false when either takes longer than
+    /// <paramref name="timeout"/> (a program still running, or one whose output a child of it still holds open).
+    /// </summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        return _process.WaitForExit(timeout) && _outputEnded.Wait(Remaining(until));
     }
 
     /// <summary>The exit code once the program has ended, for a failure's message.</summary>
@@ -184,26 +207,35 @@ internal sealed class RunningGame : IDisposable
     public int Quit(TimeSpan timeout, string signal = "TERM")
     {
         using (var kill = Process.Start("kill", ["-" + signal, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            kill.WaitForExit();
-        if (!_process.WaitForExit(timeout))
-            throw new TimeoutException($"the program did not end within {timeout.TotalSeconds} s of SIG{signal}:\n{Output}");
-        _process.WaitForExit(); // the output has been read to its end
+        {
+            if (!kill.WaitForExit(timeout))
+                throw new TimeoutException($"kill -{signal} did not finish within {timeout.TotalSeconds} s");
+        }
+        if (!WaitForExit(timeout))
+            throw new TimeoutException($"the program did not end within {timeout.TotalSeconds} s of SIG{signal}; it {State}:\n{Output}");
         return _process.ExitCode;
     }
 
     private void Add(string? line)
     {
         if (line is null)
+        {
+            _outputEnded.Signal();
             return;
+        }
         lock (_gate)
             _lines.Add(line);
     }
 
+    private static TimeSpan Remaining(DateTime until) => until > DateTime.UtcNow ? until - DateTime.UtcNow : TimeSpan.Zero;
+
+    /// <summary>Kills the program and whatever it started if it is still running, and waits a bounded time for the end.</summary>
+    /// <remarks>The end of output is not disposed: a child that kept the streams open may still close them later.</remarks>
     public void Dispose()
     {
         if (!_process.HasExited)
             _process.Kill(entireProcessTree: true);
-        _process.WaitForExit();
+        WaitForExit(GameProcess.Patience);
         _process.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using static Wumpling.Window.Tests.ClickTests;
 
@@ -25,13 +24,12 @@ public sealed class KeyboardAndPlacementTests : IDisposable
             Xdotool("windowmove", window, "150", "60");
             Assert.True(WaitFor(() => Geometry(window) == (150, 60, 700, 820)), $"the window did not take the new place: {Geometry(window)}");
             // Closing as the desktop asks a program to: the game quits and saves its settings.
-            Terminate(first.Process);
-            Assert.True(first.Process.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not close");
+            Assert.Equal(0, first.Quit(GameProcess.Patience));
         }
 
         using var second = GameProcess.Start("--data-dir", _dir, "--seconds", "60");
         var again = WindowOf(second);
-        Assert.True(second.WaitForLine("Window placed at 150,60, 700 × 820", TimeSpan.FromSeconds(30)), $"the placement was not restored:\n{second.Output}");
+        Assert.True(second.WaitForLine("Window placed at 150,60, 700 × 820", GameProcess.Patience), $"the placement was not restored:\n{second.Output}");
         Assert.True(WaitFor(() => Geometry(again) == (150, 60, 700, 820)), $"the window opened at {Geometry(again)}");
     }
 
@@ -40,7 +38,7 @@ public sealed class KeyboardAndPlacementTests : IDisposable
     {
         using var game = GameProcess.Start("--data-dir", _dir, "--seconds", "60");
         var window = WindowOf(game);
-        Assert.True(game.WaitForLine("hatch_intro is now stopped", TimeSpan.FromSeconds(30)), $"the first question never came:\n{game.Output}");
+        Assert.True(game.WaitForLine("hatch_intro is now stopped", GameProcess.Patience), $"the first question never came:\n{game.Output}");
         // The answers slide in just after the question.
         Thread.Sleep(1500);
 
@@ -53,25 +51,20 @@ public sealed class KeyboardAndPlacementTests : IDisposable
         }
         Xdotool("key", "--window", window, "Return");
 
-        Assert.True(game.WaitForLine("Option B Button clicked", TimeSpan.FromSeconds(5)), $"Enter did not pick answer B:\n{game.Output}");
-        Thread.Sleep(500);
+        Assert.True(game.WaitForLine("Option B Button clicked", GameProcess.Patience), $"Enter did not pick answer B:\n{game.Output}");
+        // A key counted twice would have answered again before the answer's own timeline ends.
+        Assert.True(game.WaitForLine("hatch_1st_Scene_3 is now stopped", GameProcess.Patience), $"answer B did not play:\n{game.Output}");
         Assert.Single(game.Output.Split('\n'), l => l.Contains("Option B Button clicked", StringComparison.Ordinal));
         Assert.DoesNotContain("Option A Button clicked", game.Output, StringComparison.Ordinal);
     }
 
-    private static string WindowOf(RunningGame game) =>
-        Xdotool("search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wumpling$").Split('\n')[0];
+    private static string WindowOf(RunningGame game) => XdotoolRunner.GameWindow(game);
 
-    private static (int X, int Y, int Width, int Height) Geometry(string window)
-    {
-        var g = Xdotool("getwindowgeometry", "--shell", window).Split('\n')
-            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
-        return (g["X"], g["Y"], g["WIDTH"], g["HEIGHT"]);
-    }
+    private static (int X, int Y, int Width, int Height) Geometry(string window) => XdotoolRunner.Geometry(window);
 
     private static bool WaitFor(Func<bool> condition)
     {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var until = DateTime.UtcNow + GameProcess.Patience;
         while (DateTime.UtcNow < until)
         {
             if (condition())
@@ -79,11 +72,5 @@ public sealed class KeyboardAndPlacementTests : IDisposable
             Thread.Sleep(100);
         }
         return condition();
-    }
-
-    private static void Terminate(Process process)
-    {
-        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
-        kill.WaitForExit();
     }
 }

@@ -31,7 +31,7 @@ public sealed partial class KillTests : IDisposable
                 Assert.True(game.WaitForLine("Level", GameProcess.Patience), $"kill {kill}: the game never started; the program {game.State}:\n{game.Output}");
                 Thread.Sleep(random.Next(0, 1500));
                 game.Process.Kill(); // SIGKILL: no handler runs, nothing is flushed
-                game.Process.WaitForExit();
+                Assert.True(game.WaitForExit(GameProcess.Patience), $"kill {kill}: the program did not end after SIGKILL");
             }
 
             var (reached, pending) = LastLevelReached(File.ReadAllText(Path.Combine(_dir, "wumpling.log")));

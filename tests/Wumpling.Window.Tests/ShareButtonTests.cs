@@ -22,7 +22,7 @@ public sealed class ShareButtonTests : IDisposable
         var pictures = Path.Combine(_dir, "pictures");
         using var game = GameProcess.Start(new Dictionary<string, string?> { ["XDG_PICTURES_DIR"] = pictures },
             "--data-dir", Path.Combine(_dir, "data"), "--seconds", "120");
-        var window = XdotoolRunner.GameWindow(game.Process.Id);
+        var window = XdotoolRunner.GameWindow(game);
 
         // Each question is asked when the scene before it stops: after the first, third and fifth stop. The
         // answer key works once the answers are in; a press too early is ignored, so press until it is taken.

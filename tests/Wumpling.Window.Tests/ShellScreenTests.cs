@@ -70,9 +70,9 @@ public sealed class ShellScreenTests : IDisposable
         Assert.True(game.WaitForLine("is now playing", GameProcess.Patience), $"the story never began:\n{game.Output}");
 
         Xdotool("key", "--window", window, "Escape");
-        Assert.True(game.WaitForLine("Return from the game", TimeSpan.FromSeconds(20)), $"Escape did not reach the game:\n{game.Output}");
+        Assert.True(game.WaitForLine("Return from the game", GameProcess.Patience), $"Escape did not reach the game:\n{game.Output}");
         Xdotool("key", "--window", window, "n");
-        Assert.True(game.WaitForLine("NO Button Action", TimeSpan.FromSeconds(20)), $"N did not answer the question:\n{game.Output}");
+        Assert.True(game.WaitForLine("NO Button Action", GameProcess.Patience), $"N did not answer the question:\n{game.Output}");
 
         // The story goes on: its first question comes and a key answers it.
         Assert.True(game.WaitForLine("hatch_intro is now stopped", GameProcess.Patience), $"the story stopped:\n{game.Output}");
@@ -80,13 +80,12 @@ public sealed class ShellScreenTests : IDisposable
         {
             Xdotool("key", "--window", window, "1");
             return game.WaitForLine("Option A Button clicked", TimeSpan.FromMilliseconds(500));
-        }, TimeSpan.FromSeconds(30)), $"the story did not take an answer after the question:\n{game.Output}");
+        }), $"the story did not take an answer after the question:\n{game.Output}");
 
         Xdotool("key", "--window", window, "Escape");
         Assert.True(WaitFor(() => Count(game, "Return from the game") >= 2), $"the second Escape did not reach the game:\n{game.Output}");
         Xdotool("key", "--window", window, "y");
-        Assert.True(game.Process.WaitForExit(GameProcess.Patience), $"Y did not quit:\n{game.Output}");
-        game.Process.WaitForExit();
+        Assert.True(game.WaitForExit(GameProcess.Patience), $"Y did not quit:\n{game.Output}");
 
         Assert.Equal(0, game.Process.ExitCode);
         Assert.Contains("Quit From Application", game.Output, StringComparison.Ordinal);
@@ -94,8 +93,7 @@ public sealed class ShellScreenTests : IDisposable
         Assert.Contains("userGems", File.ReadAllText(DataDirectory.StorePath(_dir)), StringComparison.Ordinal);
     }
 
-    private static string WindowOf(RunningGame game) =>
-        Xdotool("search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wumpling$").Split('\n')[0];
+    private static string WindowOf(RunningGame game) => XdotoolRunner.GameWindow(game);
 
     /// <summary>
     /// Clicks a canvas point until <paramref name="done"/> holds, a few times at most: a click the X server
@@ -115,12 +113,7 @@ public sealed class ShellScreenTests : IDisposable
         return false;
     }
 
-    private static CanvasFit Fit(string window)
-    {
-        var g = Xdotool("getwindowgeometry", "--shell", window).Split('\n')
-            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => float.Parse(p[1], CultureInfo.InvariantCulture));
-        return CanvasFit.For(new Vector2(g["WIDTH"], g["HEIGHT"]), CanvasFit.DefaultReferenceSize);
-    }
+    private static CanvasFit Fit(string window) => CanvasFit.For(XdotoolRunner.WindowSize(window), CanvasFit.DefaultReferenceSize);
 
     private static (int R, int G, int B) Pixel(ImageResult image, CanvasFit fit, Vector2 fromCentre)
     {
@@ -133,7 +126,7 @@ public sealed class ShellScreenTests : IDisposable
 
     private static bool WaitFor(Func<bool> condition, TimeSpan? timeout = null)
     {
-        var until = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(20));
+        var until = DateTime.UtcNow + (timeout ?? GameProcess.Patience);
         while (DateTime.UtcNow < until)
         {
             if (condition())

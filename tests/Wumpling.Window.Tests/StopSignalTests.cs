@@ -24,6 +24,37 @@ public sealed class StopSignalTests : IDisposable
 
         Assert.True(exit == 0, $"exit code {exit} after SIG{signal}:\n{game.Output}");
         Assert.Contains("Save Data", game.Output, StringComparison.Ordinal);
+        AssertSaved();
+    }
+
+    // The first log line is written while the game is still being put together (and, in the window, while the
+    // window opens): a stop then must wait for the game, not end the program with nothing saved.
+    [Fact]
+    public void A_stop_signal_while_the_game_starts_headless_quits_normally_once_it_has() => StopWhileStarting("--headless");
+
+    [WindowFact]
+    public void A_stop_signal_while_the_window_opens_quits_normally_and_keeps_the_window_placement()
+    {
+        var store = StopWhileStarting();
+        Assert.NotEmpty(store.GetString(Wumpling.Window.WindowPlacement.StoreKey));
+    }
+
+    private KeyValueStore StopWhileStarting(params string[] mode)
+    {
+        File.WriteAllText(DataDirectory.StorePath(_dir), """{"ints":{"LevelIndex":2},"floats":{},"strings":{}}""");
+        using var game = GameProcess.Start([.. mode, "--data-dir", _dir]);
+        Assert.True(game.WaitForLine(" starting", GameProcess.Patience), $"the game never started:\n{game.Output}");
+
+        var exit = game.Quit(GameProcess.Patience);
+
+        Assert.True(exit == 0, $"exit code {exit} after SIGTERM during start-up:\n{game.Output}");
+        var store = KeyValueStore.Open(DataDirectory.StorePath(_dir), new Log());
+        Assert.Equal(2, store.GetInt("LevelIndex", 0));
+        return store;
+    }
+
+    private void AssertSaved()
+    {
         var store = KeyValueStore.Open(DataDirectory.StorePath(_dir), new Log());
         Assert.Contains("userGems", store.GetString("gameData", ""), StringComparison.Ordinal);
     }

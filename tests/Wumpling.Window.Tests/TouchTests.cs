@@ -105,15 +105,11 @@ public sealed partial class TouchTests : IDisposable
 
     private static (string Window, Vector2 Size) Window(RunningGame game)
     {
-        var window = Xdotool("search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wumpling$").Split('\n')[0];
-        var geometry = Xdotool("getwindowgeometry", "--shell", window).Split('\n')
-            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
-        var size = new Vector2(float.Parse(geometry["WIDTH"], CultureInfo.InvariantCulture), float.Parse(geometry["HEIGHT"], CultureInfo.InvariantCulture));
-        return (window, size);
+        var window = XdotoolRunner.GameWindow(game);
+        return (window, XdotoolRunner.WindowSize(window));
     }
 
-    private static void Move(string window, Vector2 at) =>
-        Xdotool("mousemove", "--sync", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+    private static void Move(string window, Vector2 at) => XdotoolRunner.MoveTo(window, at);
 
     [GeneratedRegex(@"Toy: Apple dropped at \((-?[0-9.]+), (-?[0-9.]+)\)")]
     private static partial Regex DroppedAt();

@@ -10,29 +10,63 @@ internal static class XdotoolRunner
     /// <summary>Runs xdotool with <paramref name="arguments"/>; answers what it printed. Fails the test when it fails.</summary>
     public static string Run(params string[] arguments)
     {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in arguments)
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(GameProcess.Patience))
-        {
-            process.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', arguments)} did not finish");
-        }
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', arguments)} failed: {process.StandardError.ReadToEnd()}");
-        return output.Trim();
+        var (exit, output, errors) = TryRun(arguments);
+        Assert.True(exit == 0, $"xdotool {string.Join(' ', arguments)} failed: {errors}");
+        return output;
     }
 
-    /// <summary>The window of the program with process id <paramref name="pid"/>, once it shows.</summary>
-    public static string GameWindow(int pid) =>
-        Run("search", "--sync", "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "^Wumpling$").Split('\n')[0];
+    /// <summary>
+    /// The window of <paramref name="game"/>, once it shows. Asked again and again rather than with xdotool's own
+    /// wait, which would wait for ever for a game that ended before its window opened.
+    /// </summary>
+    public static string GameWindow(RunningGame game)
+    {
+        var pid = game.Process.Id.ToString(CultureInfo.InvariantCulture);
+        var until = DateTime.UtcNow + GameProcess.Patience;
+        while (true)
+        {
+            var (exit, output, _) = TryRun("search", "--pid", pid, "--name", "^Wumpling$");
+            if (exit == 0 && output.Length > 0)
+                return output.Split('\n')[0];
+            Assert.False(game.Process.HasExited, $"the game ended before its window showed; it {game.State}:\n{game.Output}");
+            Assert.True(DateTime.UtcNow < until, $"the game's window did not show within {GameProcess.Patience.TotalSeconds} s:\n{game.Output}");
+            Thread.Sleep(100);
+        }
+    }
 
     /// <summary>The inside size of <paramref name="window"/> in pixels.</summary>
     public static Vector2 WindowSize(string window)
     {
-        var geometry = Run("getwindowgeometry", "--shell", window).Split('\n')
-            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
-        return new Vector2(float.Parse(geometry["WIDTH"], CultureInfo.InvariantCulture), float.Parse(geometry["HEIGHT"], CultureInfo.InvariantCulture));
+        var (_, _, width, height) = Geometry(window);
+        return new Vector2(width, height);
+    }
+
+    /// <summary>Where <paramref name="window"/> is on the screen and its inside size, in pixels.</summary>
+    public static (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        var g = Run("getwindowgeometry", "--shell", window).Split('\n')
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        return (g["X"], g["Y"], g["WIDTH"], g["HEIGHT"]);
+    }
+
+    /// <summary>Moves the pointer to <paramref name="at"/> inside <paramref name="window"/> and waits until it is there.</summary>
+    public static void MoveTo(string window, Vector2 at) =>
+        Run("mousemove", "--sync", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Runs xdotool, killed when it has not finished within <see cref="GameProcess.Patience"/>.</summary>
+    private static (int Exit, string Output, string Errors) TryRun(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in arguments)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(GameProcess.Patience))
+        {
+            process.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', arguments)} did not finish within {GameProcess.Patience.TotalSeconds} s");
+        }
+        return (process.ExitCode, output.Result.Trim(), errors.Result.Trim());
     }
 }

@@ -44,7 +44,7 @@ internal static class MessageWindow
             var screenshotDone = false;
             for (long frame = 0; !Raylib.WindowShouldClose(); frame++)
             {
-                if ((limits.Seconds is { } s && clock.Elapsed.TotalSeconds >= s) || (limits.Frames is { } f && frame >= f))
+                if (limits.Stopped?.Invoke() == true || (limits.Seconds is { } s && clock.Elapsed.TotalSeconds >= s) || (limits.Frames is { } f && frame >= f))
                     break;
                 if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))
                     break;

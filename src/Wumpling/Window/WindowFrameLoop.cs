@@ -126,7 +126,7 @@ public sealed class WindowFrameLoop
     }
 
     private bool LimitReached() =>
-        (_options.Seconds is { } s && _window.Elapsed.TotalSeconds >= s) || (_options.Frames is { } f && _frames >= f);
+        _options.Stopped?.Invoke() == true || (_options.Seconds is { } s && _window.Elapsed.TotalSeconds >= s) || (_options.Frames is { } f && _frames >= f);
 
     private void UpdateLifecycle()
     {

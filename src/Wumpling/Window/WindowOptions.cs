@@ -22,6 +22,9 @@ public readonly record struct WindowOptions
     /// <summary>Quit after this many frames; null for no limit.</summary>
     public long? Frames { get; init; }
 
+    /// <summary>Says when the program has been asked to stop (a stop signal): the loop then ends as a closed window does.</summary>
+    public Func<bool>? Stopped { get; init; }
+
     /// <summary>
     /// Step the stage by this many seconds a frame instead of the real time between frames, so a run plays the
     /// same frames however fast the machine paints them (the window benchmarks use it); null for real time.

@@ -127,8 +127,8 @@ public class KilledWhileJournallingTests
 
         var rotated = Path.Combine(dir.Path, "events.1.jsonl");
         Assert.True(File.Exists(rotated), "the journal never rotated");
-        // A kill just after a rotation leaves no current file until the next line.
-        var files = File.Exists(path) ? new[] { path, rotated } : [rotated];
+        // Oldest first. A kill just after a rotation leaves no current file until the next line.
+        var files = File.Exists(path) ? new[] { rotated, path } : [rotated];
         var numbers = new List<int>();
         foreach (var file in files)
         {
@@ -147,25 +147,12 @@ public class KilledWhileJournallingTests
                 numbers.Add(int.Parse(json.RootElement.GetProperty("parameters").GetProperty("n").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
             }
         }
-        // What was reported durable before the last kill is there, or was rotated out by events the probe wrote
-        // after it (the probe runs ahead of the reader until the kill lands).
-        Assert.Contains(numbers, n => n >= lastDurable);
+        // The last event reported durable before the last kill is the journal's last whole line, or the one before
+        // it when the kill came after the next event was written and before it was reported.
+        Assert.True(numbers.Count > 0 && (numbers[^1] == lastDurable || (numbers[^1] == lastDurable + 1 && numbers.Count > 1 && numbers[^2] == lastDurable)),
+            $"the last event reported durable was {lastDurable}; the journal ends with {string.Join(", ", numbers.TakeLast(3))}");
     }
 
-    private static int KillWhileAppending(string probe, string path, int events)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add(path);
-        start.ArgumentList.Add(Cap.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var last = 0;
-        while (last < events && process.StandardOutput.ReadLine() is { } line)
-            last = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
-        process.Kill(entireProcessTree: true); // SIGKILL on Linux: no handler runs
-        process.WaitForExit();
-        Assert.True(last >= events, $"the probe stopped after {last} events: {process.StandardError.ReadToEnd()}");
-        return last;
-    }
+    private static int KillWhileAppending(string probe, string path, int events) =>
+        KilledProbe.KillAfter(probe, events, path, Cap.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Storage;
@@ -44,24 +43,5 @@ public class KilledWhileSavingTests
     }
 
     /// <summary>Starts the probe, lets it save <paramref name="rounds"/> times, kills it mid-loop; answers the last round it reported durable.</summary>
-    private static int KillDuringSaves(string probe, string storePath, int rounds)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add(storePath);
-        using var process = Process.Start(start)!;
-        var last = 0;
-        while (last < rounds && process.StandardOutput.ReadLine() is { } line)
-            last = int.Parse(line, CultureInfo.InvariantCulture);
-        process.Kill(entireProcessTree: true); // SIGKILL on Linux: no handler runs
-        process.WaitForExit();
-        Assert.True(last >= rounds, $"the probe stopped after {last} saves: {process.StandardError.ReadToEnd()}");
-        return last;
-    }
+    private static int KillDuringSaves(string probe, string storePath, int rounds) => KilledProbe.KillAfter(probe, rounds, storePath);
 }
