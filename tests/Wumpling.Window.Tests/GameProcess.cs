@@ -12,6 +12,12 @@ internal static class GameProcess
     public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
     /// <summary>
+    /// The <c>--seconds</c> of a game a test drives in the window (real time): long past any of the test's waits, so
+    /// a loaded machine never has the game quit under the test, yet a game left behind by a killed test run ends.
+    /// </summary>
+    public const string WindowSeconds = "900";
+
+    /// <summary>
     /// The lines of <paramref name="output"/> that tell of a fault: an exception or its stack, or a message that
     /// something could not be done. The game's own diagnostics at error level ("Save Data") are not faults.
     /// </summary>

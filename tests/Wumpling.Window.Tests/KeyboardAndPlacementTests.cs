@@ -17,9 +17,11 @@ public sealed class KeyboardAndPlacementTests : IDisposable
     [WindowClickFact]
     public void The_window_opens_again_with_the_size_and_position_it_was_closed_with()
     {
-        using (var first = GameProcess.Start("--data-dir", _dir, "--seconds", "60"))
+        using (var first = GameProcess.Start("--data-dir", _dir, "--seconds", GameProcess.WindowSeconds))
         {
             var window = WindowOf(first);
+            // The game fits its window to the monitor as it opens: move it only once the game scene is in.
+            Assert.True(first.WaitForLine("Scene 'Game' (1) loaded", GameProcess.Patience), $"the game scene never loaded:\n{first.Output}");
             Xdotool("windowsize", window, "700", "820");
             Xdotool("windowmove", window, "150", "60");
             Assert.True(WaitFor(() => Geometry(window) == (150, 60, 700, 820)), $"the window did not take the new place: {Geometry(window)}");
@@ -27,7 +29,7 @@ public sealed class KeyboardAndPlacementTests : IDisposable
             Assert.Equal(0, first.Quit(GameProcess.Patience));
         }
 
-        using var second = GameProcess.Start("--data-dir", _dir, "--seconds", "60");
+        using var second = GameProcess.Start("--data-dir", _dir, "--seconds", GameProcess.WindowSeconds);
         var again = WindowOf(second);
         Assert.True(second.WaitForLine("Window placed at 150,60, 700 × 820", GameProcess.Patience), $"the placement was not restored:\n{second.Output}");
         Assert.True(WaitFor(() => Geometry(again) == (150, 60, 700, 820)), $"the window opened at {Geometry(again)}");
@@ -36,7 +38,7 @@ public sealed class KeyboardAndPlacementTests : IDisposable
     [WindowClickFact]
     public void Tab_moves_the_focus_to_the_second_answer_and_Enter_picks_it()
     {
-        using var game = GameProcess.Start("--data-dir", _dir, "--seconds", "60");
+        using var game = GameProcess.Start("--data-dir", _dir, "--seconds", GameProcess.WindowSeconds);
         var window = WindowOf(game);
         Assert.True(game.WaitForLine("hatch_intro is now stopped", GameProcess.Patience), $"the first question never came:\n{game.Output}");
         // The answers slide in just after the question.

@@ -21,7 +21,7 @@ public sealed class ShareButtonTests : IDisposable
     {
         var pictures = Path.Combine(_dir, "pictures");
         using var game = GameProcess.Start(new Dictionary<string, string?> { ["XDG_PICTURES_DIR"] = pictures },
-            "--data-dir", Path.Combine(_dir, "data"), "--seconds", "120");
+            "--data-dir", Path.Combine(_dir, "data"), "--seconds", GameProcess.WindowSeconds);
         var window = XdotoolRunner.GameWindow(game);
 
         // Each question is asked when the scene before it stops: after the first, third and fifth stop. The

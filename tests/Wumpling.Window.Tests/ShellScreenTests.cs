@@ -30,7 +30,7 @@ public sealed class ShellScreenTests : IDisposable
     [WindowClickFact]
     public void Music_switched_off_in_the_settings_stays_off_and_is_drawn_off_after_a_relaunch()
     {
-        using (var first = GameProcess.Start("--data-dir", _dir, "--seconds", "90"))
+        using (var first = GameProcess.Start("--data-dir", _dir, "--seconds", GameProcess.WindowSeconds))
         {
             var window = WindowOf(first);
             // The first line is typed once the top panel has slid in with the gear.
@@ -44,7 +44,7 @@ public sealed class ShellScreenTests : IDisposable
 
         var shot = Path.Combine(_dir, "settings.png");
         // Well after the settings open on this clock: the game's clock never runs ahead of the real one.
-        using var second = GameProcess.Start("--data-dir", _dir, "--seconds", "90", "--screenshot", shot, "--screenshot-at", "9");
+        using var second = GameProcess.Start("--data-dir", _dir, "--seconds", GameProcess.WindowSeconds, "--screenshot", shot, "--screenshot-at", "9");
         var again = WindowOf(second);
         Assert.True(second.WaitForLine("Music: 1", GameProcess.Patience), $"the stored switch was not applied at start:\n{second.Output}");
         Assert.True(second.WaitForLine("Main Text:", GameProcess.Patience), $"the story never began:\n{second.Output}");
@@ -65,7 +65,7 @@ public sealed class ShellScreenTests : IDisposable
     [WindowClickFact]
     public void Escape_asks_to_exit_N_goes_on_with_the_story_and_Y_quits_with_the_store_saved()
     {
-        using var game = GameProcess.Start("--data-dir", _dir, "--seconds", "120");
+        using var game = GameProcess.Start("--data-dir", _dir, "--seconds", GameProcess.WindowSeconds);
         var window = WindowOf(game);
         Assert.True(game.WaitForLine("is now playing", GameProcess.Patience), $"the story never began:\n{game.Output}");
 

@@ -26,7 +26,7 @@ public sealed partial class TouchTests : IDisposable
     public void Dragging_the_apple_with_the_mouse_moves_it_where_it_is_let_go()
     {
         StartAtLevel(1);
-        using var game = GameProcess.Start("--data-dir", _dir, "--seconds", "120");
+        using var game = GameProcess.Start("--data-dir", _dir, "--seconds", GameProcess.WindowSeconds);
         Assert.True(game.WaitForLine("Scene 'Game' (1) loaded", GameProcess.Patience), $"the game scene never loaded ({Ended(game)}):\n{game.Output}");
         var (window, size) = Window(game);
         var apple = Laid(size, 1, stage =>
@@ -59,7 +59,7 @@ public sealed partial class TouchTests : IDisposable
     public void A_double_click_on_the_wumpling_makes_it_hop()
     {
         StartAtLevel(0);
-        using var game = GameProcess.Start("--data-dir", _dir, "--seconds", "120");
+        using var game = GameProcess.Start("--data-dir", _dir, "--seconds", GameProcess.WindowSeconds);
         Assert.True(game.WaitForLine("Scene 'Game' (1) loaded", GameProcess.Patience), $"the game scene never loaded ({Ended(game)}):\n{game.Output}");
         var (window, size) = Window(game);
         Move(window, Laid(size, 0, stage =>
