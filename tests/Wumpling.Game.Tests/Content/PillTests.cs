@@ -5,10 +5,10 @@ using Wumpling.Game.Tests.Game;
 
 namespace Wumpling.Game.Tests.Content;
 
-/// <summary>The pills that texts and icons sit on read cleanly on every day: nothing of the scenery shows through them.</summary>
+/// <summary>The pills and cards that texts and icons sit on read cleanly on every day: nothing of the scenery shows through them.</summary>
 public sealed class PillTests
 {
-    private static readonly string[] Pills = ["/Talk/Title", "/TopPanel/Gems", "/TopPanel/Stars", "/TopPanel/Settings", "/Talk/Subtitle"];
+    private static readonly string[] Pills = ["/Talk/Title", "/TopPanel/Gems", "/TopPanel/Stars", "/TopPanel/Settings", "/Talk/Subtitle", "/EndCard/Body"];
 
     public static TheoryData<int> Levels => new() { 0, 1, 2, 3, 4, 5, 6 };
 
@@ -21,6 +21,9 @@ public sealed class PillTests
         using var game = ShippedGame.Launch(store);
         var story = game.Stage.FindFirst<StoryController>()!.SceneObject;
         story.FindChild("Talk/Subtitle")?.SetActive(true);
+        // The card that ends the last day, grown in.
+        GameManager.Instance!.gameplayView!.ShowEndCard(true);
+        game.Host.Advance(0.6f);
         // The day as it opens and as its props have moved on (day 7's stars turn slowly behind the top).
         for (var look = 0; look < 3; look++)
         {
