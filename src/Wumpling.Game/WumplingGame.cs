@@ -15,6 +15,9 @@ public static class WumplingGame
     /// </summary>
     public const string DataFolderName = "wumpling";
 
+    /// <summary>The game's folder in the user's pictures, which keeps the pictures a player shares.</summary>
+    public const string PicturesFolderName = "Wumpling";
+
     /// <summary>
     /// Registers the engine's and the game's components and the economy models' asset kinds, points the stage's scenes at the game's scene files
     /// (0 the loading scene, 1 the game scene) and attaches the stage for the game's class-wide code.

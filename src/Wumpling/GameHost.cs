@@ -100,6 +100,7 @@ internal static class GameHost
             stage.RemoteConfig = new LocalRemoteConfig(Path.Combine(dataDirectory, LocalRemoteConfig.FileName));
             stage.AppEvents = new AppEventRecorder(stage, new AppEventJournal(Path.Combine(dataDirectory, AppEventJournal.FileName)));
             stage.Speech = EspeakSpeech.Find();
+            stage.Sharing = DesktopSharing.InPicturesFolder(WumplingGame.PicturesFolderName);
             WumplingGame.Install(stage);
             if (options.ReducedMotion)
                 ComfortSettings.TurnOnReducedMotion(store);

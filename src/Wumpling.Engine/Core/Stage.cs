@@ -106,8 +106,11 @@ public sealed class Stage : IDisposable
     /// <summary>The game-analytics service; on the desktop a stand-in that sends nothing.</summary>
     public IGameMetrics GameMetrics { get; set; } = new LocalGameMetrics();
 
-    /// <summary>Sharing texts and pictures; on the desktop pictures go to the user's pictures folder and texts to the clipboard.</summary>
-    public ISharing Sharing { get; set; } = new DesktopSharing();
+    /// <summary>
+    /// Sharing texts and pictures; on the desktop the host gives a <see cref="DesktopSharing"/> that keeps pictures in the
+    /// app's folder of the user's pictures and puts texts on the clipboard. By default there is nowhere to share to.
+    /// </summary>
+    public ISharing Sharing { get; set; } = new NoSharing();
 
     /// <summary>Captures the window's pixels; headless there are none, and every capture fails with the reason.</summary>
     public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();

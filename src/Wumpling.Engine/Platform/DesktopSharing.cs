@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wumpling.Engine.Core;
 using Wumpling.Engine.Media;
 
 namespace Wumpling.Engine.Platform;
@@ -21,15 +22,26 @@ public sealed class DesktopSharing : ISharing
     private const int QuotaExceeded = 122;
 
     private readonly string? _folder;
+    private readonly string? _picturesFolderName;
+
+    /// <summary>Stores pictures in <paramref name="folder"/>.</summary>
+    public DesktopSharing(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        _folder = Path.GetFullPath(folder);
+    }
+
+    private DesktopSharing(string? folder, string? picturesFolderName) => (_folder, _picturesFolderName) = (folder, picturesFolderName);
 
     /// <summary>
-    /// Stores pictures in <paramref name="folder"/>; when null, in <see cref="AppFolderName"/> inside the user's
-    /// pictures folder (<see cref="PicturesFolder"/>), found at each share.
+    /// Stores pictures in the folder <paramref name="folderName"/> (the app's own, one plain folder name) inside the
+    /// user's pictures folder (<see cref="PicturesFolder"/>), found at each share.
     /// </summary>
-    public DesktopSharing(string? folder = null) => _folder = folder is null ? null : Path.GetFullPath(folder);
-
-    /// <summary>The folder inside the pictures folder that holds the game's pictures.</summary>
-    public const string AppFolderName = "Wumpling";
+    public static DesktopSharing InPicturesFolder(string folderName)
+    {
+        PlainFolderName.Check(folderName, nameof(folderName));
+        return new DesktopSharing(null, folderName);
+    }
 
     /// <summary>Where the text of a share goes; the window sets the system clipboard.</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
@@ -37,7 +49,7 @@ public sealed class DesktopSharing : ISharing
     public bool HasShareSheet => false;
 
     /// <summary>The folder the next picture goes to.</summary>
-    public string Folder => _folder ?? Path.Combine(PicturesFolder.Resolve(), AppFolderName);
+    public string Folder => _folder ?? Path.Combine(PicturesFolder.Resolve(), _picturesFolderName!);
 
     public void ShareText(string text, string subject, string chooser) =>
         throw new NotSupportedException("the desktop has no share sheet for texts");

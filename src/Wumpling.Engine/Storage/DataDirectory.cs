@@ -1,3 +1,5 @@
+using Wumpling.Engine.Core;
+
 namespace Wumpling.Engine.Storage;
 
 /// <summary>Finds the per-user directory that holds the stored settings and the log file.</summary>
@@ -33,9 +35,7 @@ public static class DataDirectory
     internal static string Choose(string? overrideDir, string folderName, Func<string, string?> environment)
     {
         // Checked even when the override makes it unused, so a bad name shows on the first run, not a player's.
-        if (string.IsNullOrWhiteSpace(folderName) || folderName is "." or ".."
-            || folderName.AsSpan().IndexOfAny(['/', '\\']) >= 0 || folderName.AsSpan().IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
-            throw new ArgumentException($"the data folder's name '{folderName}' is not one plain folder name", nameof(folderName));
+        PlainFolderName.Check(folderName, nameof(folderName));
         if (!string.IsNullOrWhiteSpace(overrideDir))
             return Path.GetFullPath(overrideDir);
 
