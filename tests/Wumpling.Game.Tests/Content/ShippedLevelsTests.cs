@@ -120,6 +120,35 @@ public sealed class ShippedLevelsTests
         Assert.Empty(faults);
     }
 
+    [Fact]
+    public void On_day_4_the_belt_and_its_suitcase_leave_with_the_ground_for_the_flight_and_come_back_for_the_landing()
+    {
+        var store = Engine.Storage.KeyValueStore.InMemory();
+        store.SetInt("LevelIndex", 3);
+        using var game = ShippedGame.Launch(store);
+        var host = game.Host;
+        var level = game.Stage.FindFirst<StoryController>()!;
+        var belt = level.SceneObject.FindChild("Canvas/Belt")!;
+        var suitcase = level.SceneObject.FindChild("Toys/Suitcase")!;
+        void AnswerAndAwaitTheNextQuestion()
+        {
+            Assert.True(host.StepUntil(() => level.IsAwaitingChoice, 30f), "no question was asked");
+            host.TapAt(UiLayout.ScreenCenter(level.option_a_button!.SceneObject)!.Value);
+            Assert.True(host.StepUntil(() => !level.IsAwaitingChoice, 5f), "the answer was not taken");
+            Assert.True(host.StepUntil(() => level.IsAwaitingChoice, 30f), "the next question was not asked");
+            host.Step();
+        }
+
+        AnswerAndAwaitTheNextQuestion();
+        // In the air: neither hangs in the sky.
+        Assert.False(host.DrawList.IsVisible(belt), "the belt hangs in the sky");
+        Assert.Equal(0f, suitcase.Placement.LocalScale.X);
+
+        AnswerAndAwaitTheNextQuestion();
+        Assert.True(host.DrawList.IsVisible(belt), "the belt did not come back with the ground");
+        Assert.Equal(0.55f, suitcase.Placement.LocalScale.X, 3);
+    }
+
     private static bool CanTake(SceneObject o, TimelineTrackKind kind) => kind switch
     {
         TimelineTrackKind.Color or TimelineTrackKind.Alpha => o.GetComponent<IColorTarget>() is not null,
