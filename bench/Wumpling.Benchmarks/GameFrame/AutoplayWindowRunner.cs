@@ -97,6 +97,8 @@ public static class AutoplayWindowRunner
         var bareCpu = new double[frames];
         long allocated = 0, most = 0;
         var allocating = 0;
+        // Each counted frame's bytes, so that the frames that allocate can be named (against the log's frame numbers).
+        var frameBytes = new long[AllocTo - AllocFrom];
         BarePainter? bare = null;
         using var body = new FileStream(recordAt + ".body", FileMode.Create, FileAccess.ReadWrite, FileShare.None, 1 << 16, FileOptions.DeleteOnClose);
         using var bodyWriter = new BinaryWriter(body);
@@ -119,6 +121,7 @@ public static class AutoplayWindowRunner
                     if (frame is >= AllocFrom and < AllocTo)
                     {
                         allocated += bytes;
+                        frameBytes[frame - AllocFrom] = bytes;
                         if (bytes > 0)
                         {
                             allocating++;
@@ -174,6 +177,8 @@ public static class AutoplayWindowRunner
         Console.WriteLine(string.Create(ci, $"game / bare, whole run: {ratio:F3} x (target <= {Target:F2} x)"));
         Console.WriteLine(string.Create(ci, $"game / bare, busiest second: {busyRatio:F3} x (target <= {BusiestTarget:F2} x); of play: {gamePlay.Average() / barePlay.Average():F3} x"));
         Console.WriteLine(string.Create(ci, $"managed bytes per frame, frames {AllocFrom}–{AllocTo}: {allocated / (double)span:F1} B ({allocating} of {span} frames allocate, at most {most} B)"));
+        var named = Enumerable.Range(0, span).Where(i => frameBytes[i] > 0).Select(i => string.Create(ci, $"{AllocFrom + i}: {frameBytes[i]}"));
+        Console.WriteLine($"the frames that allocate (frame: bytes): {string.Join(", ", named)}");
         Console.WriteLine($"recording of the frames: {recordAt}");
         return ratio <= Target && busyRatio <= BusiestTarget ? 0 : 1;
     }
