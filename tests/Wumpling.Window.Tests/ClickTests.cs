@@ -70,6 +70,6 @@ public sealed class ClickTests : IDisposable
     internal static string Xdotool(params string[] arguments) => XdotoolRunner.Run(arguments);
 }
 
-/// <summary>Tests that click the display run after the others, one at a time.</summary>
-[CollectionDefinition(nameof(ClickTests), DisableParallelization = true)]
+/// <summary>Tests that click the display run one at a time; <see cref="DisplayTurnsAttribute"/> keeps the other window tests off the display meanwhile.</summary>
+[CollectionDefinition(nameof(ClickTests))]
 public sealed class ClickTestsCollection;

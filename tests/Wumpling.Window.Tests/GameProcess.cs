@@ -109,11 +109,9 @@ internal static class GameProcess
 
     private static Process StartProgram(string program, IReadOnlyDictionary<string, string?> environment, string[] arguments)
     {
-        // A built assembly runs through dotnet; a published program is its own executable. A test run started in a
-        // script's background ignores Ctrl+C and Ctrl+\, and a program keeps ignoring signals it was started
-        // ignoring: the game starts with the stop signals' usual meaning, as from a terminal.
+        // A built assembly runs through dotnet; a published program is its own executable.
         var assembly = program.EndsWith(".dll", StringComparison.Ordinal);
-        var start = new ProcessStartInfo(OperatingSystem.IsLinux() ? "env" : assembly ? "dotnet" : program)
+        var start = new ProcessStartInfo(OperatingSystem.IsLinux() ? "setpriv" : assembly ? "dotnet" : program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -123,6 +121,12 @@ internal static class GameProcess
             start.Environment[name] = value;
         if (OperatingSystem.IsLinux())
         {
+            // Killed with the test host should that die first (a run stopped for hanging, say), so no game is left
+            // playing on the display under the next run's tests. A test run started in a script's background
+            // ignores Ctrl+C and Ctrl+\, and a program keeps ignoring signals it was started ignoring: the game
+            // starts with the stop signals' usual meaning, as from a terminal.
+            start.ArgumentList.Add("--pdeathsig=KILL");
+            start.ArgumentList.Add("env");
             start.ArgumentList.Add("--default-signal=INT,QUIT,TERM,HUP");
             start.ArgumentList.Add(assembly ? "dotnet" : program);
         }

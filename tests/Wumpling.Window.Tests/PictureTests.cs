@@ -21,6 +21,18 @@ public sealed class PictureTests : IDisposable
         Assert.Contains(", 0 on the window thread", line, StringComparison.Ordinal);
     }
 
+}
+
+/// <summary>
+/// A finished level lets its pictures go. A class of its own, so that it plays beside the test above: both watch
+/// their windows for half a minute, which the clicking tests wait out.
+/// </summary>
+public sealed class PictureLifetimeTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("wumpling-pictures-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
     [WindowFact]
     public void A_finished_level_frees_its_own_pictures_and_nothing_still_shown_is_decoded_again()
     {
