@@ -83,6 +83,7 @@ public sealed class DesktopWindow : IDisposable
         var fontPath = Path.Combine(AssetLibrary.DefaultRoot, FontPath);
         var glyphs = GameFont.RasteriseAsync(fontPath);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        ComposeTable.LeaveEmpty();
         // Opened at the size the monitor fit would give it, so it is not resized before its first frame; the screen
         // is the monitor where there is one, and the fit below corrects the guess where there are several.
         var (width, height) = _display is { } x ? WindowSize.ForMonitor(x.ScreenHeight) : (540, 960);
