@@ -62,6 +62,12 @@ public sealed class SceneObject : IDestroyable
 
     public IReadOnlyList<Component> Components => _components;
 
+    // The same lists for the engine's walks of the whole tree each frame: indexed as lists, not through the
+    // read-only interface, whose every count and item is a call the compiler cannot see through.
+    internal List<SceneObject> ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
+
     public Placement Placement => _placement;
 
     /// <summary>The UI rectangle of a UI object; null for a world object.</summary>

@@ -109,7 +109,7 @@ public sealed class WorldRaycaster
 
         public bool Visit(SceneObject o, int hierarchyOrder)
         {
-            var components = o.Components;
+            var components = o.ComponentList;
             var sorting = int.MinValue;
             for (var i = 0; i < components.Count; i++)
             {

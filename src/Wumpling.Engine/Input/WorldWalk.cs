@@ -46,7 +46,7 @@ internal static class WorldWalk
             return;
         if (!visitor.Visit(o, order++))
             return;
-        var children = o.Children;
+        var children = o.ChildList;
         for (var i = 0; i < children.Count; i++)
             Visit(children[i], ref order, ref visitor);
     }

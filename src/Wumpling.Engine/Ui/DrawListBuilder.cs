@@ -88,7 +88,7 @@ public sealed class DrawListBuilder : StageSystem
             if (!node.DrawsGraphics)
                 continue;
             var context = new UiDrawContext(list, node.Frame, measurer, node.Tint);
-            var components = node.Object.Components;
+            var components = node.Object.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is not UiGraphic g || !g.IsActiveAndEnabled)
@@ -157,7 +157,7 @@ public sealed class DrawListBuilder : StageSystem
         public bool Visit(SceneObject o, int hierarchyOrder)
         {
             var b = _builder;
-            var components = o.Components;
+            var components = o.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];

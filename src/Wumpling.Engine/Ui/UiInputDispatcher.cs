@@ -177,7 +177,7 @@ public sealed class UiInputDispatcher : StageSystem
     {
         for (var o = hit; o is not null; o = o.Parent)
         {
-            var components = o.Components;
+            var components = o.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is T && components[i].IsActiveAndEnabled)
@@ -190,7 +190,7 @@ public sealed class UiInputDispatcher : StageSystem
     /// <summary>Hands <paramref name="e"/> to each running handler of type <typeparamref name="T"/> on the object.</summary>
     private void Deliver<T>(SceneObject target, PointerEvent e, string what, Action<T, PointerEvent> call) where T : class
     {
-        var components = target.Components;
+        var components = target.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -236,7 +236,7 @@ public sealed class UiInputDispatcher : StageSystem
 
     private static bool IsTarget(SceneObject o)
     {
-        var components = o.Components;
+        var components = o.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is UiGraphic { RaycastTarget: true } g && g.IsActiveAndEnabled)
@@ -277,7 +277,7 @@ public sealed class UiInputDispatcher : StageSystem
             ref readonly var node = ref _ui[n];
             if (!node.Frame.Hits(screen))
                 continue;
-            var components = node.Object.Components;
+            var components = node.Object.ComponentList;
             for (var i = components.Count - 1; i >= 0; i--)
             {
                 if (components[i] is UiGraphic { RaycastTarget: true } g && g.IsActiveAndEnabled)

@@ -46,7 +46,7 @@ internal sealed class UiWalk
         var mask = ActiveMask(o);
         if (Count == _nodes.Length)
             Array.Resize(ref _nodes, Count * 2);
-        var components = o.Components;
+        var components = o.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is UiButton { State: not ButtonState.Normal } b && b.IsActiveAndEnabled)
@@ -56,7 +56,7 @@ internal sealed class UiWalk
         var inner = Inner(frame, mask);
         if (inner.HasClip && (inner.Clip.Width <= 0 || inner.Clip.Height <= 0))
             return;
-        var children = o.Children;
+        var children = o.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -69,7 +69,7 @@ internal sealed class UiWalk
     /// <summary>The object's last running mask, or null.</summary>
     public static UiMask? ActiveMask(SceneObject o)
     {
-        var components = o.Components;
+        var components = o.ComponentList;
         UiMask? mask = null;
         for (var i = 0; i < components.Count; i++)
         {
