@@ -8,6 +8,11 @@ public sealed class BarBandTests
 {
     // The portrait canvas in a 1280 × 720 window: 0.375 pixels a unit, bars of 437.5 pixels either side.
     private static readonly RectF Canvas = new(437.5f, 0f, 405f, 720f);
+    private const float Window = 1280f;
+
+    // The same canvas in a window its own shape, rounded to whole pixels: a quarter of a pixel either side.
+    private static readonly RectF Fitted = new(0.25f, 0f, 405f, 720f);
+    private const float FittedWindow = 405.5f;
 
     /// <summary>A rectangle by its top-left corner, shaded from black at its top to white at its bottom.</summary>
     private static DrawCommand Rect(float x, float y, float w, float h, float radius = 0f) => new()
@@ -36,12 +41,15 @@ public sealed class BarBandTests
 
     // The ground: 1700 × 840 units with round ends of 420, standing 60 units below the canvas's bottom. The canvas's
     // edge passes 310 units into its corners, 5.5 pixels below the ground's top.
-    private static readonly DrawCommand Ground = Rect(640f - 318.75f, 742.5f - 315f, 637.5f, 315f, 157.5f);
+    private static DrawCommand GroundIn(RectF canvas) =>
+        Rect(canvas.X + canvas.Width * 0.5f - 318.75f, 742.5f - 315f, 637.5f, 315f, 157.5f);
+
+    private static readonly DrawCommand Ground = GroundIn(Canvas);
 
     public static TheoryData<string, DrawCommand, bool, (float Top, float Bottom, bool ToTop, bool ToBottom)?> Cases => new()
     {
         { "a backdrop covering the canvas, in any canvas", Rect(437.5f, 0f, 405f, 720f), false, (0f, 720f, true, true) },
-        { "the ground of the scenery, from its rows at the canvas's edge and on down", Ground, true, (433f, 737f, false, true) },
+        { "the ground of the scenery, squared beside the bars, from its top row and on down", Ground, true, (427.5f, 742.5f, false, true) },
         { "the same ground in front of the world", Ground, false, null },
         { "scenery narrower than the canvas", Rect(450f, 500f, 375f, 100f), true, null },
         { "a strip along the canvas's bottom in front, sideways only", Rect(437.5f, 699f, 405f, 21f), false, (699f, 720f, false, false) },
@@ -57,7 +65,7 @@ public sealed class BarBandTests
     public void A_rectangle_carries_on_into_the_bars_in_the_rows_it_fills_at_the_canvas_edge(
         string what, DrawCommand command, bool scenery, (float Top, float Bottom, bool ToTop, bool ToBottom)? expected)
     {
-        var found = BarBand.TryFor(in command, scenery, Canvas, out var band);
+        var found = BarBand.TryFor(in command, scenery, Canvas, Window, out var band);
 
         Assert.True(found == expected.HasValue, $"{what}: {(found ? $"a band {band}" : "no band")}");
         if (expected is not { } e)
@@ -68,5 +76,22 @@ public sealed class BarBandTests
         var size = command.Size.Y;
         Assert.Equal((band.Top - command.Position.Y) / size, band.TopColor.R, 2);
         Assert.Equal((band.Bottom - command.Position.Y) / size, band.BottomColor.R, 2);
+    }
+
+    [Fact]
+    public void Scenery_across_the_canvas_is_squared_only_while_bars_show_beside_it()
+    {
+        var fitted = GroundIn(Fitted);
+        var card = Rect(437.5f, 0f, 405f, 720f, 30f);
+
+        // Beside the bars the painted ground's top row is the band's: no corner dips below it at the canvas's edge.
+        Assert.True(BarBand.SquaresCorners(in Ground, true, Canvas, Window));
+        // In a window the canvas's shape it keeps its round ends, and its band, in the bars above and below, starts
+        // where those ends leave it whole at the canvas's edge.
+        Assert.False(BarBand.SquaresCorners(in fitted, true, Fitted, FittedWindow));
+        Assert.True(BarBand.TryFor(in fitted, true, Fitted, FittedWindow, out var band));
+        Assert.Equal(433f, band.Top, 0.1f);
+        // Only the scenery: a rounded card in front keeps its corners.
+        Assert.False(BarBand.SquaresCorners(in card, false, Canvas, Window));
     }
 }

@@ -47,8 +47,10 @@ public sealed class DrawListPainter : IDisposable
         var inner = WholePixelsWithin(canvasArea);
         FillRect(inner.X, inner.Y, inner.Width, inner.Height, ToNative(list.ClearColor));
         _scissorOn = false;
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var commands = list.Commands;
         var lines = list.Lines;
+        var scenery = list.BehindWorldCount;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
@@ -59,7 +61,7 @@ public sealed class DrawListPainter : IDisposable
             switch (c.Kind)
             {
                 case DrawKind.Rect:
-                    PaintRect(in c);
+                    PaintRect(in c, BarBand.SquaresCorners(in c, i < scenery, canvasArea, screen.X));
                     break;
                 case DrawKind.Sprite:
                     PaintSprite(in c);
@@ -73,7 +75,7 @@ public sealed class DrawListPainter : IDisposable
         if (_scissorOn)
             Raylib.EndScissorMode();
         _scissorOn = false;
-        PaintBars(list, canvasArea, inner, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        PaintBars(list, canvasArea, inner, screen);
     }
 
     private static RectF WholePixelsWithin(RectF area)
@@ -105,7 +107,7 @@ public sealed class DrawListPainter : IDisposable
         var scenery = list.BehindWorldCount;
         for (var i = 0; i < commands.Length; i++)
         {
-            if (!BarBand.TryFor(in commands[i], i < scenery, canvasArea, out var band))
+            if (!BarBand.TryFor(in commands[i], i < scenery, canvasArea, screen.X, out var band))
                 continue;
             var top = ToNative(band.TopColor);
             var bottom = ToNative(band.BottomColor);
@@ -141,14 +143,14 @@ public sealed class DrawListPainter : IDisposable
 
     // ---- rectangles ----
 
-    private static void PaintRect(in DrawCommand c)
+    private static void PaintRect(in DrawCommand c, bool squareCorners)
     {
         var top = ToNative(c.Color);
         var bottom = c.HasGradient ? ToNative(c.BottomColor) : top;
         if ((top.A == 0 && bottom.A == 0) || c.Size.X <= 0f || c.Size.Y <= 0f)
             return;
         var at = BeginLocal(in c);
-        var radius = Math.Min(c.CornerRadius, Math.Min(c.Size.X, c.Size.Y) * 0.5f);
+        var radius = squareCorners ? 0f : Math.Min(c.CornerRadius, Math.Min(c.Size.X, c.Size.Y) * 0.5f);
         var flat = Same(top, bottom);
         if (radius >= 0.5f && flat)
             Raylib.DrawRectangleRounded(new Rectangle(at.X, at.Y, c.Size.X, c.Size.Y), 2f * radius / Math.Min(c.Size.X, c.Size.Y), CornerSegments(radius), top);
