@@ -29,7 +29,9 @@ public sealed class ShareButtonTests : IDisposable
         for (var question = 1; question <= 3; question++)
         {
             Assert.True(game.WaitForCount("is now stopped", 2 * question - 1, GameProcess.Patience), $"question {question} never came:\n{game.Output}");
-            Assert.True(RepeatUntil(() => XdotoolRunner.Run("key", "--window", window, "1"), () => game.Count("Button clicked") >= question),
+            // Counted from here: on a loaded machine a press repeated before the game read the first can answer twice.
+            var before = game.Count("Button clicked");
+            Assert.True(RepeatUntil(() => XdotoolRunner.Run("key", "--window", window, "1"), () => game.Count("Button clicked") > before),
                 $"question {question} was not answered:\n{game.Output}");
         }
         Assert.True(game.WaitForCount("Game Complete", 1, GameProcess.Patience), $"the level did not end:\n{game.Output}");

@@ -69,10 +69,18 @@ public sealed partial class TouchTests : IDisposable
         }));
         Assert.True(game.WaitForLine("hatch_intro is now stopped", GameProcess.Patience), $"the first question never came:\n{game.Output}");
 
-        // Two clicks 150 ms apart: inside the double tap's 0.1 s to 0.2 s.
-        Xdotool("click", "--repeat", "2", "--delay", "150", "1");
+        // Two clicks 150 ms apart: inside the double tap's 0.1 s to 0.2 s of game time, which the game reads at its
+        // frames. A loaded machine can draw a frame slower than that window, and the pair then falls into one
+        // frame or two too far apart; so a pair that did not land is sent again, each one long after the last
+        // click and so a fresh first tap. Five pairs that all miss are a fault.
+        var hopped = false;
+        for (var pair = 0; pair < 5 && !hopped; pair++)
+        {
+            Xdotool("click", "--repeat", "2", "--delay", "150", "1");
+            hopped = game.WaitForLine("Toy: the wumpling hops and giggles", TimeSpan.FromSeconds(5));
+        }
 
-        Assert.True(game.WaitForLine("Toy: the wumpling hops and giggles", GameProcess.Patience), $"the double click did not make it hop:\n{game.Output}");
+        Assert.True(hopped, $"the double click did not make it hop:\n{game.Output}");
         Assert.DoesNotContain("Button clicked", game.Output, StringComparison.Ordinal);
     }
 
