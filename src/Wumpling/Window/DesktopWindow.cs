@@ -79,11 +79,12 @@ public sealed class DesktopWindow : IDisposable
         }
         if (_display is { Attempts: > 1 } held)
             NativeLog.Info($"the display was resetting: connected on try {held.Attempts}");
+        // Before the font's worker starts, since changing the native environment must not race a native read of it.
+        ComposeTable.LeaveEmpty();
         // The font is rasterised on a worker meanwhile: it does not need the window.
         var fontPath = Path.Combine(AssetLibrary.DefaultRoot, FontPath);
         var glyphs = GameFont.RasteriseAsync(fontPath);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        ComposeTable.LeaveEmpty();
         // Opened at the size the monitor fit would give it, so it is not resized before its first frame; the screen
         // is the monitor where there is one, and the fit below corrects the guess where there are several.
         var (width, height) = _display is { } x ? WindowSize.ForMonitor(x.ScreenHeight) : (540, 960);
