@@ -18,6 +18,7 @@ public sealed class UiText : UiGraphic
     private string? _shown;
     private string? _layoutText;
     private string? _layoutShown;
+    private LineCache _lineCache;
 
     public UiText()
     {
@@ -98,14 +99,28 @@ public sealed class UiText : UiGraphic
         var boxHeight = rect.Height * sy;
         var layout = LaidOut(shown);
         var maxWidth = Wrap && boxWidth > 0 ? boxWidth : float.PositiveInfinity;
-        var count = TextWrapper.Layout(layout, measurer, px, maxWidth, list);
         var smallest = MinFontSize * sy;
-        while (smallest > 0f && px > smallest && Overflows(list, firstLine, count, measurer.LineHeight(px) * LineSpacing, boxWidth, boxHeight))
+        var key = new LineKey(layout, measurer, px, maxWidth, boxWidth, boxHeight, smallest, LineSpacing);
+        int count;
+        if (_lineCache.Lines is { } cached && _lineCache.Key == key)
         {
-            // A tenth smaller each time: few steps, and the size it stops at still fills the box.
-            list.TruncateLines(firstLine);
-            px = Math.Max(smallest, px * 0.9f);
+            // The same text in the same box: its lines break where they did last frame.
+            count = _lineCache.Count;
+            px = _lineCache.FontPixels;
+            for (var i = 0; i < count; i++)
+                list.AddLine(cached[i]);
+        }
+        else
+        {
             count = TextWrapper.Layout(layout, measurer, px, maxWidth, list);
+            while (smallest > 0f && px > smallest && Overflows(list, firstLine, count, measurer.LineHeight(px) * LineSpacing, boxWidth, boxHeight))
+            {
+                // A tenth smaller each time: few steps, and the size it stops at still fills the box.
+                list.TruncateLines(firstLine);
+                px = Math.Max(smallest, px * 0.9f);
+                count = TextWrapper.Layout(layout, measurer, px, maxWidth, list);
+            }
+            Remember(key, list.Lines.Slice(firstLine, count), px);
         }
         var lineHeight = measurer.LineHeight(px) * LineSpacing;
         var top = (boxHeight - count * lineHeight) * Alignment.Vertical();
@@ -132,6 +147,34 @@ public sealed class UiText : UiGraphic
         c.LineCount = count;
         c.Object = SceneObject;
     }
+
+    private void Remember(in LineKey key, ReadOnlySpan<TextLineLayout> lines, float px)
+    {
+        var kept = _lineCache.Lines is { } old && old.Length >= lines.Length ? old : new TextLineLayout[Math.Max(4, lines.Length)];
+        lines.CopyTo(kept);
+        _lineCache = new LineCache(key, kept, lines.Length, px);
+    }
+
+    /// <summary>A copy breaks its own lines: the cache's array is not shared with the template's.</summary>
+    protected internal override void OnCopied()
+    {
+        base.OnCopied();
+        _lineCache = default;
+    }
+
+    /// <summary>Everything the line breaks and the shrunk size depend on; the texts by reference, as strings do not change.</summary>
+    private readonly record struct LineKey(string Text, ITextMeasurer Measurer, float FontPixels, float MaxWidth, float BoxWidth, float BoxHeight, float Smallest, float LineSpacing)
+    {
+        public bool Equals(LineKey other) =>
+            ReferenceEquals(Text, other.Text) && ReferenceEquals(Measurer, other.Measurer) && FontPixels == other.FontPixels
+            && MaxWidth == other.MaxWidth && BoxWidth == other.BoxWidth && BoxHeight == other.BoxHeight
+            && Smallest == other.Smallest && LineSpacing == other.LineSpacing;
+
+        public override int GetHashCode() => HashCode.Combine(FontPixels, BoxWidth, BoxHeight);
+    }
+
+    /// <summary>The lines last laid out, before they were placed, and the size they were laid out at.</summary>
+    private readonly record struct LineCache(LineKey Key, TextLineLayout[]? Lines, int Count, float FontPixels);
 
     /// <summary>Whether the lines run past the box: below its bottom, or (unwrapped) past its sides.</summary>
     private static bool Overflows(DrawList list, int firstLine, int count, float lineHeight, float boxWidth, float boxHeight)

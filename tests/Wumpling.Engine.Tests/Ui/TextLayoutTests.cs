@@ -115,4 +115,43 @@ public class TextLayoutTests
             Assert.Equal(final.Count(l => l.Start < n), lines.Length);
         }
     }
+
+    /// <summary>A text whose box, words or size change between frames breaks its lines as one made that way would.</summary>
+    [Theory]
+    [InlineData("width")]
+    [InlineData("text")]
+    [InlineData("size")]
+    [InlineData("smallest")]
+    [InlineData("spacing")]
+    public void A_text_changed_between_frames_breaks_its_lines_as_a_new_one_would(string change)
+    {
+        (float X, float Y, int Start, int Length, float Size)[] Drawn(bool changed, int frames)
+        {
+            using var host = new TestHost();
+            var box = host.Canvas().Box("Label", 540, 960, 220, 100);
+            var text = box.AddComponent<UiText>();
+            (text.Text, text.FontSize, text.MinFontSize) = ("a message far too long for this little box", 40, 10);
+            for (var f = 0; f < frames; f++)
+            {
+                if (changed && f == frames - 1)
+                {
+                    switch (change)
+                    {
+                        case "width": box.UiRect!.SizeDelta = new System.Numerics.Vector2(400, 100); break;
+                        case "text": text.Text = "a shorter one"; break;
+                        case "size": text.FontSize = 30; break;
+                        case "smallest": text.MinFontSize = 35; break;
+                        case "spacing": text.LineSpacing = 1.5f; break;
+                    }
+                }
+                host.Step();
+            }
+            var size = host.DrawList[host.DrawList.IndexOf(box)].FontSize;
+            return host.DrawList.LinesOf(host.DrawList.IndexOf(box)).ToArray().Select(l => (l.X, l.Y, l.Start, l.Length, size)).ToArray();
+        }
+
+        var fresh = Drawn(changed: true, frames: 1);
+        Assert.NotEqual(Drawn(changed: false, frames: 1), fresh);
+        Assert.Equal(fresh, Drawn(changed: true, frames: 3));
+    }
 }
