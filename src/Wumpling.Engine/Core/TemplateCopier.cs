@@ -12,22 +12,37 @@ namespace Wumpling.Engine.Core;
 internal static class TemplateCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsCache = new();
+    private static readonly ConcurrentDictionary<Type, ValueKind> Kinds = new();
+
+    // The map of a finished copy, kept empty for the next so a level's copy does not grow a dictionary again; one
+    // per thread, and a copy started from OnCopied while another runs makes its own.
+    [ThreadStatic]
+    private static Dictionary<object, object>? _spareMap;
 
     public static SceneObject Copy(SceneObject template, Log log)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CopyTree(template, map);
-        foreach (var pair in map)
+        var map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        _spareMap = null;
+        try
         {
-            if (pair.Value is Component copy)
-                Remap(copy, map);
+            var root = CopyTree(template, map);
+            foreach (var pair in map)
+            {
+                if (pair.Value is Component copy)
+                    Remap(copy, map);
+            }
+            foreach (var pair in map)
+            {
+                if (pair.Value is Component copy)
+                    Guarded.Call(log, copy, nameof(Component.OnCopied), copy, static (in c) => c.OnCopied());
+            }
+            return root;
         }
-        foreach (var pair in map)
+        finally
         {
-            if (pair.Value is Component copy)
-                Guarded.Call(log, copy, nameof(Component.OnCopied), copy, static (in c) => c.OnCopied());
+            map.Clear();
+            _spareMap = map;
         }
-        return root;
     }
 
     private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
@@ -62,14 +77,13 @@ internal static class TemplateCopier
             var value = field.GetValue(target);
             if (value is null)
                 continue;
-            var mapped = MapValue(value, field.FieldType, map);
+            var mapped = MapValue(value, map);
             if (!ReferenceEquals(mapped, value))
                 field.SetValue(target, mapped);
         }
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = OwnTypes.KeptWhole)]
-    private static object? MapValue(object value, Type declared, Dictionary<object, object> map)
+    private static object? MapValue(object value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -83,38 +97,86 @@ internal static class TemplateCopier
                 return new Signal();
         }
         var type = value.GetType();
+        switch (KindOf(type))
+        {
+            case ValueKind.FreshSignal:
+                return CreateEmpty(type);
+            case ValueKind.ArrayOfValues:
+                return ((Array)value).Clone();
+            case ValueKind.Array:
+                {
+                    var array = (Array)value;
+                    var copy = Array.CreateInstanceFromArrayType(type, array.Length);
+                    for (var i = 0; i < array.Length; i++)
+                    {
+                        var item = array.GetValue(i);
+                        copy.SetValue(item is null ? null : MapValue(item, map), i);
+                    }
+                    return copy;
+                }
+            case ValueKind.List:
+                {
+                    var list = (IList)CreateEmpty(type);
+                    foreach (var item in (IList)value)
+                        list.Add(item is null ? null : MapValue(item, map));
+                    return list;
+                }
+            case ValueKind.PlainRecord:
+                {
+                    var copy = MemberwiseCopy(value);
+                    Remap(copy, map);
+                    return copy;
+                }
+            default:
+                return value;
+        }
+    }
+
+    private enum ValueKind
+    {
+        /// <summary>Shared by the copy: a value, or a class the copier does not copy.</summary>
+        Shared,
+
+        /// <summary>A subclass of a signal: a copy listens on its own, so it (and what it carries) starts empty.</summary>
+        FreshSignal,
+
+        /// <summary>An array whose items are values or texts, which the copy keeps as they are: copied whole.</summary>
+        ArrayOfValues,
+
+        /// <summary>An array whose items are copied one by one.</summary>
+        Array,
+
+        List,
+        PlainRecord,
+    }
+
+    /// <summary>What a copy does with a value of this type, found once: asking the type again for every value costs
+    /// the native build an allocation per question.</summary>
+    private static ValueKind KindOf(Type type)
+    {
+        if (Kinds.TryGetValue(type, out var known))
+            return known;
+        return Kinds[type] = FindKind(type);
+    }
+
+    private static ValueKind FindKind(Type type)
+    {
         if (type.IsValueType)
-            return value;
-        // A copy listens on its own: a signal (and what a subclass carries beside it) starts empty.
+            return ValueKind.Shared;
         if (SignalTypes.IsSignal(type))
-            return Activator.CreateInstance(type);
-        if (value is Array array)
+            return ValueKind.FreshSignal;
+        if (type.IsArray)
         {
             var element = type.GetElementType()!;
-            var copy = Array.CreateInstanceFromArrayType(type, array.Length);
-            for (var i = 0; i < array.Length; i++)
-            {
-                var item = array.GetValue(i);
-                copy.SetValue(item is null ? null : MapValue(item, element, map), i);
-            }
-            return copy;
+            return element.IsValueType || element == typeof(string) ? ValueKind.ArrayOfValues : ValueKind.Array;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var element = type.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in (IList)value)
-                list.Add(item is null ? null : MapValue(item, element, map));
-            return list;
-        }
-        if (IsPlainRecord(type))
-        {
-            var copy = MemberwiseCopy(value);
-            Remap(copy, map);
-            return copy;
-        }
-        return value;
+            return ValueKind.List;
+        return IsPlainRecord(type) ? ValueKind.PlainRecord : ValueKind.Shared;
     }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = OwnTypes.KeptWhole)]
+    private static object CreateEmpty(Type type) => Activator.CreateInstance(type)!;
 
     /// <summary>A handler on a component inside the subtree calls the copy's; any other handler is shared.</summary>
     private static Delegate Rebind(Delegate d, Dictionary<object, object> map)

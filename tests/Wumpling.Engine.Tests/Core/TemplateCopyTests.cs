@@ -66,12 +66,47 @@ public class TemplateCopyTests
         Assert.Equal(2, outside.Calls);
         Assert.NotSame(counter.State, copy.State);
         Assert.Equal(["copied"], copy.State);
+        Assert.NotSame(counter.Marks, copy.Marks);
+        Assert.Equal(counter.Marks, copy.Marks);
         copy.SceneObject.SetActive(true);
         Assert.Equal(["copied", "created"], copy.State);
     }
 
+    [Fact]
+    public void A_copy_made_while_another_is_being_made_leaves_the_other_whole()
+    {
+        using var host = new TestHost();
+        var inner = new SceneObject("Inner");
+        inner.SetActive(false);
+        inner.AddComponent<Counter>();
+        var template = new SceneObject("Outer");
+        template.SetActive(false);
+        template.AddComponent<CopiesInner>().Make = () => host.Stage.Instantiate(inner);
+        template.AddComponent<Counter>();
+        template.AddComponent<Counter>();
+        host.Stage.Instantiate(inner); // an earlier copy, whose map the next one may take up
+
+        var copy = host.Stage.Instantiate(template);
+
+        var made = copy.GetComponent<CopiesInner>()!.Made!;
+        Assert.NotSame(inner, made);
+        Assert.Equal(["copied"], made.GetComponent<Counter>()!.State);
+        var counters = copy.Components.OfType<Counter>().ToList();
+        Assert.Equal(2, counters.Count);
+        Assert.All(counters, c => Assert.Equal(["copied"], c.State));
+    }
+
+    private sealed class CopiesInner : Component
+    {
+        public Func<SceneObject>? Make;
+        public SceneObject? Made;
+
+        protected internal override void OnCopied() => Made = Make!();
+    }
+
     private sealed class Counter : Component
     {
+        public int[] Marks = [3, 4];
         public Action? Own;
         public Action? Outside;
         public Action? Both;
