@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Input;
-using Wumpling.Engine.Storage;
 using Wumpling.Engine.Ui;
 using Wumpling.Game.Tests.Game;
 
@@ -14,9 +13,7 @@ public sealed class LevelToysTests
 
     private static GameTestHost At(int level)
     {
-        var store = KeyValueStore.InMemory();
-        store.SetInt("LevelIndex", level);
-        var game = ShippedGame.Launch(store);
+        var game = ShippedGame.LaunchAt(level);
         game.Host.Advance(0.2f);
         return game;
     }

@@ -1,6 +1,5 @@
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Drawing;
-using Wumpling.Engine.Storage;
 using Wumpling.Game.Tests.Game;
 
 namespace Wumpling.Game.Tests.Content;
@@ -10,15 +9,11 @@ public sealed class PillTests
 {
     private static readonly string[] Pills = ["/Talk/Title", "/TopPanel/Gems", "/TopPanel/Stars", "/TopPanel/Settings", "/Talk/Subtitle", "/EndCard/Body"];
 
-    public static TheoryData<int> Levels => new() { 0, 1, 2, 3, 4, 5, 6 };
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedGame.Days), MemberType = typeof(ShippedGame))]
     public void No_picture_of_the_scenery_shows_through_a_see_through_pill(int level)
     {
-        var store = KeyValueStore.InMemory();
-        store.SetInt("LevelIndex", level);
-        using var game = ShippedGame.Launch(store);
+        using var game = ShippedGame.LaunchAt(level);
         var story = game.Stage.FindFirst<StoryController>()!.SceneObject;
         story.FindChild("Talk/Subtitle")?.SetActive(true);
         // The card that ends the last day, grown in.

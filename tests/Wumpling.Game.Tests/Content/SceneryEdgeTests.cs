@@ -1,6 +1,5 @@
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Drawing;
-using Wumpling.Engine.Storage;
 using Wumpling.Game.Tests.Game;
 
 namespace Wumpling.Game.Tests.Content;
@@ -11,15 +10,11 @@ namespace Wumpling.Game.Tests.Content;
 /// </summary>
 public sealed class SceneryEdgeTests
 {
-    public static TheoryData<int> Levels => new() { 0, 1, 2, 3, 4, 5, 6 };
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedGame.Days), MemberType = typeof(ShippedGame))]
     public void No_standing_prop_of_a_day_is_cut_by_the_canvas_side_edges(int level)
     {
-        var store = KeyValueStore.InMemory();
-        store.SetInt("LevelIndex", level);
-        using var game = ShippedGame.Launch(store);
+        using var game = ShippedGame.LaunchAt(level);
         var area = game.Stage.Cameras.Main!.ScreenArea;
         var list = game.Host.DrawList;
         var cut = new List<string>();

@@ -40,9 +40,7 @@ public sealed class ShippedEffectsTests
     [Fact]
     public void A_day_opens_with_a_shine_across_its_title_and_its_day_count()
     {
-        var store = Engine.Storage.KeyValueStore.InMemory();
-        store.SetInt("LevelIndex", 2);
-        using var game = ShippedGame.Launch(store);
+        using var game = ShippedGame.LaunchAt(2);
         var title = game.Stage.FindFirst<LevelIntro>()!.title!.SceneObject!;
         var effects = game.Stage.FindFirst<UIEffects>()!.SceneObject;
 

@@ -123,9 +123,7 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void On_day_4_the_belt_and_its_suitcase_leave_with_the_ground_for_the_flight_and_come_back_for_the_landing()
     {
-        var store = Engine.Storage.KeyValueStore.InMemory();
-        store.SetInt("LevelIndex", 3);
-        using var game = ShippedGame.Launch(store);
+        using var game = ShippedGame.LaunchAt(3);
         var host = game.Host;
         var level = game.Stage.FindFirst<StoryController>()!;
         var belt = level.SceneObject.FindChild("Canvas/Belt")!;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Drawing;
 using Wumpling.Engine.Input;
-using Wumpling.Engine.Storage;
 using Wumpling.Game.Tests.Game;
 
 namespace Wumpling.Game.Tests.Content;
@@ -12,15 +11,11 @@ public sealed class TextContrastTests
 {
     private const float Needed = 4.5f;
 
-    public static TheoryData<int> Levels => new() { 0, 1, 2, 3, 4, 5, 6 };
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedGame.Days), MemberType = typeof(ShippedGame))]
     public void Every_text_of_a_day_and_the_gameplay_screen_reads_at_4_5_to_1(int level)
     {
-        var store = KeyValueStore.InMemory();
-        store.SetInt("LevelIndex", level);
-        using var game = ShippedGame.Launch(store);
+        using var game = ShippedGame.LaunchAt(level);
         var story = game.Stage.FindFirst<StoryController>()!.SceneObject;
         var screen = GameManager.Instance!.gameplayView!.contextObject!;
         // Everything that can show at some moment shows at once: bubbles, answers, subtitle, button, end card.

@@ -8,6 +8,17 @@ namespace Wumpling.Game.Tests.Game;
 /// <summary>The shipped game scene (build index 1) on a fresh game host, run until its first level is placed and takes taps.</summary>
 internal static class ShippedGame
 {
+    /// <summary>Every day of the shipped story by its level index, for a check that holds on each.</summary>
+    public static TheoryData<int> Days => new() { 0, 1, 2, 3, 4, 5, 6 };
+
+    /// <summary>The game launched at the start of <paramref name="level"/>, as a saved game that has come that far.</summary>
+    public static GameTestHost LaunchAt(int level)
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt("LevelIndex", level);
+        return Launch(store);
+    }
+
     /// <summary>The game launched; <paramref name="prepare"/> sets its stage up before the scene's objects are made.</summary>
     public static GameTestHost Launch(KeyValueStore? store = null, Action<Engine.Core.Stage>? prepare = null)
     {
