@@ -56,11 +56,13 @@ public abstract class StoryController : Component
     /// <summary>The current step: 0, 1 or 2.</summary>
     private int index;
 
+    // The handlers, each made once at its first use and kept so the same one can be removed again. Not made in the
+    // constructor: a level's template never plays, so its copies have no handlers of the template's to rebind.
     private Action<TimelinePlayer>? _onPlayed;
     private Action<TimelinePlayer>? _onStopped;
-    private readonly Action _afterChoice1;
-    private readonly Action _afterChoice2;
-    private readonly Action _showSubtitle;
+    private Action? _afterChoice1;
+    private Action? _afterChoice2;
+    private Action? _showSubtitle;
 
     // The log's lines for a player's and a timeline's names, made once each: the levels replay the same timelines.
     private static readonly ConditionalWeakTable<string, string> PlayingLines = new();
@@ -104,23 +106,12 @@ public abstract class StoryController : Component
     {
     }
 
-    public StoryController()
-    {
-        // Kept so the same handlers can be removed again; a template copy's are bound to the copy.
-        _onPlayed = OnTimelinePlayed;
-        _onStopped = OnTimelineStopped;
-        // Made once rather than at every answer and line.
-        _afterChoice1 = AfterChoice1;
-        _afterChoice2 = AfterChoice2;
-        _showSubtitle = ShowSubtitle;
-    }
-
     protected override void OnActivated()
     {
-        if (timelinePlayer is null || _onPlayed is null || _onStopped is null)
+        if (timelinePlayer is null)
             return;
-        timelinePlayer.started.AddListener(_onPlayed);
-        timelinePlayer.stopped.AddListener(_onStopped);
+        timelinePlayer.started.AddListener(_onPlayed ??= OnTimelinePlayed);
+        timelinePlayer.stopped.AddListener(_onStopped ??= OnTimelineStopped);
     }
 
     protected override void OnDeactivated()
@@ -242,7 +233,7 @@ public abstract class StoryController : Component
         if (speechText is not null)
         {
             LineStarted?.Invoke(this, speechText.Text);
-            Type(speechText, speechText.Text, _showSubtitle);
+            Type(speechText, speechText.Text, _showSubtitle ??= ShowSubtitle);
         }
     }
 
@@ -266,10 +257,10 @@ public abstract class StoryController : Component
     private void PlayFromTimeLines(int _index, Timeline timeline) => timelinePlayer?.Play(timeline);
 
     /// <summary>Answer A: the click sound and pop, then the echo, the other button out, answer A's timeline and a selection haptic.</summary>
-    public void Choice_1() => Choose(option_a_button, _afterChoice1);
+    public void Choice_1() => Choose(option_a_button, _afterChoice1 ??= AfterChoice1);
 
     /// <summary>Answer B, as <see cref="Choice_1"/> with the other button.</summary>
-    public void Choice_2() => Choose(option_b_button, _afterChoice2);
+    public void Choice_2() => Choose(option_b_button, _afterChoice2 ??= AfterChoice2);
 
     private static void Choose(UiButton? button, Action afterPop) => ButtonPress.Run(button?.SceneObject, afterPop);
 
