@@ -49,7 +49,7 @@ public static class MemoryRunner
             try
             {
                 using var g = Start(game, ["--data-dir", data, "--autoplay", "--seconds", "60"], display);
-                using var b = Start(bare, ["replay", recording], display);
+                using var b = Start(bare, ["replay", recording], display, BareHeap);
                 var gw = Watch(g);
                 var bw = Watch(b);
                 Task.WaitAll(gw, bw);
@@ -79,12 +79,23 @@ public static class MemoryRunner
         return ratio <= Target ? 0 : 1;
     }
 
-    private static Process Start(string dll, string[] args, string display)
+    // The game sets its native heap's rules itself (Window/NativeHeap.cs: blocks from 128 KiB on their own pages,
+    // 4 MiB kept free at the top); the bare program gets the same through the environment. Left to the heap's own
+    // moving threshold, its peak flipped between two values about 5 MiB apart from run to run.
+    private static readonly Dictionary<string, string> BareHeap = new(StringComparer.Ordinal)
+    {
+        ["MALLOC_MMAP_THRESHOLD_"] = (128 << 10).ToString(CultureInfo.InvariantCulture),
+        ["MALLOC_TRIM_THRESHOLD_"] = (4 << 20).ToString(CultureInfo.InvariantCulture),
+    };
+
+    private static Process Start(string dll, string[] args, string display, Dictionary<string, string>? environment = null)
     {
         var start = StartupBenchmark.StartInfo(dll);
         foreach (var a in args)
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? [])
+            start.Environment[name] = value;
         var p = Process.Start(start) ?? throw new InvalidOperationException($"'{dll}' did not start");
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
