@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Wumpling.Window.Tests;
 
 /// <summary>The window decodes pictures on a worker ahead of play, never on the thread that paints the frames.</summary>
@@ -15,12 +18,10 @@ public sealed class PictureTests : IDisposable
         Assert.True(game.WaitForLine("hatch_1st_Scene_", GameProcess.Patience), $"the first answer never played:\n{game.Output}");
         Assert.Equal(0, game.Quit(GameProcess.Patience));
 
-        var line = game.Output.Split('\n').Single(l => l.Contains("pictures: ", StringComparison.Ordinal));
-        var ahead = int.Parse(line[(line.IndexOf("pictures: ", StringComparison.Ordinal) + "pictures: ".Length)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        var (line, ahead, _) = PictureReport.Of(game.Output);
         Assert.True(ahead >= 10, $"too few pictures were decoded ahead: {line}");
         Assert.Contains(", 0 on the window thread", line, StringComparison.Ordinal);
     }
-
 }
 
 /// <summary>
@@ -41,9 +42,23 @@ public sealed class PictureLifetimeTests : IDisposable
         Assert.True(game.WaitForCount("Selection Haptic", 4, GameProcess.Patience), $"the second level's first answer never came:\n{game.Output}");
         Assert.Equal(0, game.Quit(GameProcess.Patience));
 
-        var line = game.Output.Split('\n').Single(l => l.Contains("pictures: ", StringComparison.Ordinal)).TrimEnd();
-        var freed = int.Parse(line.Split(' ')[^6], System.Globalization.CultureInfo.InvariantCulture);
+        var (line, _, freed) = PictureReport.Of(game.Output);
         Assert.True(freed > 0, $"the first level's pictures were kept: {line}");
         Assert.Contains(", 0 on the window thread, ", line, StringComparison.Ordinal);
     }
+}
+
+/// <summary>The quit line's picture counts: "pictures: N decoded ahead … , N on the window thread, N freed …".</summary>
+internal static partial class PictureReport
+{
+    public static (string Line, int Ahead, int Freed) Of(string output)
+    {
+        var line = output.Split('\n').Single(l => l.Contains("pictures: ", StringComparison.Ordinal)).TrimEnd();
+        var m = Counts().Match(line);
+        Assert.True(m.Success, $"the pictures line has not its counts: {line}");
+        return (line, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    }
+
+    [GeneratedRegex(@"pictures: (\d+) decoded ahead.*, (\d+) freed")]
+    private static partial Regex Counts();
 }
