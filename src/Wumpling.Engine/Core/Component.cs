@@ -37,6 +37,15 @@ public abstract class Component : IDestroyable
 
     internal SceneObject? Owner { get; set; }
 
+    /// <summary>What the engine's walks of the tree look for in a component of this kind; none for most.</summary>
+    internal virtual WalkRoles Roles => WalkRoles.None;
+
+    /// <summary>
+    /// <see cref="IsActiveAndEnabled"/> for a component whose object a walk of the live tree has reached (a walk
+    /// passes only active, undestroyed objects of loaded scenes), without asking up the tree again.
+    /// </summary>
+    internal bool IsEnabledOnWalkedObject => _enabled && !IsDestroyed;
+
     /// <summary>The stage its object runs on.</summary>
     public Stage Stage => SceneObject.Stage ?? throw new InvalidOperationException($"{GetType().Name} on '{SceneObject.Path}' is not in a scene");
 

@@ -14,6 +14,7 @@ public sealed class SceneObject : IDestroyable
     private readonly List<Component> _components = new();
     private SceneObject? _parent;
     private Placement _placement;
+    private WalkRoles _roles;
 
     /// <summary>Makes a detached object. A UI object is placed by a <see cref="UiRect"/>.</summary>
     public SceneObject(string name, bool isUi = false)
@@ -67,6 +68,9 @@ public sealed class SceneObject : IDestroyable
     internal List<SceneObject> ChildList => _children;
 
     internal List<Component> ComponentList => _components;
+
+    /// <summary>The roles of its components together: a walk skips an object without the one it looks for.</summary>
+    internal WalkRoles Roles => _roles;
 
     public Placement Placement => _placement;
 
@@ -160,12 +164,19 @@ public sealed class SceneObject : IDestroyable
             throw new InvalidOperationException($"the component {component.GetType().Name} already belongs to '{component.Owner.Path}'");
         component.Owner = this;
         _components.Add(component);
+        _roles |= component.Roles;
         if (IsLive)
             Stage!.Lifecycle.ComponentBecameLive(component);
         return component;
     }
 
-    internal void RemoveComponentForTeardown(Component component) => _components.Remove(component);
+    internal void RemoveComponentForTeardown(Component component)
+    {
+        _components.Remove(component);
+        _roles = WalkRoles.None;
+        for (var i = 0; i < _components.Count; i++)
+            _roles |= _components[i].Roles;
+    }
 
     /// <summary>The first component of type <typeparamref name="T"/> that is not destroyed, or null.</summary>
     public T? GetComponent<T>() where T : class

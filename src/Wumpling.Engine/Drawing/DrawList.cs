@@ -65,8 +65,8 @@ public sealed class DrawList
     {
         if (_count == _commands.Length)
             Array.Resize(ref _commands, _commands.Length * 2);
+        // Every slot past the count is blank already: a grown array's new slots are, and Clear blanks the used ones.
         ref var c = ref _commands[_count++];
-        c = default;
         c.Kind = kind;
         c.Color = Color.White;
         c.Pivot = new Vector2(0.5f, 0.5f);

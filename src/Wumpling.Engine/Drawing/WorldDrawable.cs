@@ -10,6 +10,8 @@ namespace Wumpling.Engine.Drawing;
 /// </summary>
 public abstract class WorldDrawable : Component, IWorldSortingOrder
 {
+    internal override sealed Core.WalkRoles Roles => Core.WalkRoles.WorldDrawable;
+
     /// <summary>Higher is drawn later, on top, and is pressed first.</summary>
     public int SortingOrder { get; set; }
 

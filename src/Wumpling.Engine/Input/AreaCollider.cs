@@ -17,6 +17,8 @@ public enum AreaShape
 /// </summary>
 public sealed class AreaCollider : Component
 {
+    internal override Core.WalkRoles Roles => Core.WalkRoles.Collider;
+
     public AreaShape Shape { get; set; } = AreaShape.Rect;
 
     public Vector2 Size { get; set; } = Vector2.One;

@@ -9,6 +9,8 @@ namespace Wumpling.Engine.Input;
 /// </summary>
 public sealed class VolumeCollider : Component
 {
+    internal override Core.WalkRoles Roles => Core.WalkRoles.Collider;
+
     public Vector3 Size { get; set; } = Vector3.One;
 
     public Vector3 Center { get; set; }

@@ -17,7 +17,7 @@ public sealed class ParticleCanvasView : UiGraphic
         var system = GetComponent<ParticleSystem>();
         if (system is not { IsActiveAndEnabled: true, simulationSpace: ParticleSpace.Ui } || system.ParticleCount == 0)
             return;
-        var frame = context.Frame;
+        ref readonly var frame = ref context.Frame;
         var rect = frame.Rect;
         var pivot = new Vector2(rect.X + rect.Width * frame.Pivot.X, rect.Y + rect.Height * frame.Pivot.Y);
         var toScreen = Matrix3x2.CreateTranslation(pivot) * frame.ToScreen;

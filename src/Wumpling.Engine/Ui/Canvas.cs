@@ -12,6 +12,8 @@ namespace Wumpling.Engine.Ui;
 /// </summary>
 public sealed class Canvas : Component, IUiTreeRoot
 {
+    internal override Core.WalkRoles Roles => Core.WalkRoles.Canvas;
+
     public Vector2 ReferenceSize { get; set; } = CanvasFit.DefaultReferenceSize;
 
     /// <summary>Higher is drawn later, on top, and is asked first for presses.</summary>

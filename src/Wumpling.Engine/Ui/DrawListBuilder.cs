@@ -85,13 +85,13 @@ public sealed class DrawListBuilder : StageSystem
         for (var n = start; n < end; n++)
         {
             ref readonly var node = ref _ui[n];
-            if (!node.DrawsGraphics)
+            if (!node.DrawsGraphics || (node.Object.Roles & WalkRoles.UiGraphic) == 0)
                 continue;
-            var context = new UiDrawContext(list, node.Frame, measurer, node.Tint);
+            var context = new UiDrawContext(list, in node.Frame, measurer, node.Tint);
             var components = node.Object.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is not UiGraphic g || !g.IsActiveAndEnabled)
+                if (components[i] is not UiGraphic g || !g.IsEnabledOnWalkedObject)
                     continue;
                 try
                 {
@@ -157,11 +157,14 @@ public sealed class DrawListBuilder : StageSystem
         public bool Visit(SceneObject o, int hierarchyOrder)
         {
             var b = _builder;
+            var sought = _canvasesOnly ? WalkRoles.Canvas : WalkRoles.Canvas | WalkRoles.WorldDrawable | WalkRoles.Collider;
+            if ((o.Roles & sought) == 0)
+                return true;
             var components = o.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (!c.IsActiveAndEnabled)
+                if (!c.IsEnabledOnWalkedObject)
                     continue;
                 if (c is Canvas canvas)
                 {

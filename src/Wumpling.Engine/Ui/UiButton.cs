@@ -11,6 +11,8 @@ namespace Wumpling.Engine.Ui;
 /// </summary>
 public sealed class UiButton : Component, IPointerTapHandler
 {
+    internal override Core.WalkRoles Roles => Core.WalkRoles.UiButton;
+
     /// <summary>The colour a hovered button is drawn with, over its own.</summary>
     public static readonly Color HoverTint = new(0.92f, 0.92f, 0.95f);
 

@@ -4,21 +4,19 @@ namespace Wumpling.Engine.Ui;
 
 /// <summary>
 /// What a UI graphic needs to add its commands: the list, its object's frame, the text measurer and the tint of
-/// the hovered or pressed button it is drawn in (white for none).
+/// the hovered or pressed button it is drawn in (white for none). It holds the frame by reference, where the UI
+/// walk laid it out, so handing it to each graphic copies nothing.
 /// </summary>
-public readonly struct UiDrawContext
+public readonly ref struct UiDrawContext
 {
-    public UiDrawContext(DrawList list, UiFrame frame, ITextMeasurer measurer, Core.Color tint)
+    private readonly ref readonly UiFrame _frame;
+
+    public UiDrawContext(DrawList list, ref readonly UiFrame frame, ITextMeasurer measurer, Core.Color tint)
     {
         List = list;
-        Frame = frame;
+        _frame = ref frame;
         Measurer = measurer;
         Tint = tint;
-    }
-
-    public UiDrawContext(DrawList list, UiFrame frame, ITextMeasurer measurer)
-        : this(list, frame, measurer, Core.Color.White)
-    {
     }
 
     /// <summary>Multiplies the colours the graphic draws with.</summary>
@@ -29,7 +27,7 @@ public readonly struct UiDrawContext
 
     public DrawList List { get; }
 
-    public UiFrame Frame { get; }
+    public ref readonly UiFrame Frame => ref _frame;
 
     public ITextMeasurer Measurer { get; }
 
@@ -39,9 +37,14 @@ public readonly struct UiDrawContext
     /// </summary>
     public bool Shows(Core.RectF local)
     {
-        if (!Frame.CanShow(local))
-            return false;
-        var box = Frame.ScreenBounds(local);
+        ref readonly var frame = ref _frame;
+        var box = frame.ScreenBounds(local);
+        if (frame.HasClip)
+        {
+            var seen = box.Intersect(frame.Clip);
+            if (!(seen.Width > 0 && seen.Height > 0))
+                return false;
+        }
         var screen = List.ScreenSize;
         return box.XMax > 0f && box.YMax > 0f && box.X < screen.X && box.Y < screen.Y;
     }

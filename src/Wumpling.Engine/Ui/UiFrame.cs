@@ -20,24 +20,27 @@ public readonly struct UiFrame
         FlipY = flipY;
     }
 
+    // Fields rather than properties: the UI walk and the graphics read frames in place, by reference, many times
+    // a frame, and a property would hand each caller a copy of the whole frame.
+
     /// <summary>The rectangle in local units (bottom-left corner, Y up).</summary>
-    public RectF Rect { get; }
+    public readonly RectF Rect;
 
     /// <summary>Local units to screen pixels (row vectors).</summary>
-    public Matrix3x2 ToScreen { get; }
+    public readonly Matrix3x2 ToScreen;
 
     /// <summary>The pivot as a fraction of <see cref="Rect"/>, Y up.</summary>
-    public Vector2 Pivot { get; }
+    public readonly Vector2 Pivot;
 
-    public bool HasClip { get; }
+    public readonly bool HasClip;
 
     /// <summary>Screen pixels, top-left corner.</summary>
-    public RectF Clip { get; }
+    public readonly RectF Clip;
 
     /// <summary>Mirrored by a negative scale somewhere above.</summary>
-    public bool FlipX { get; }
+    public readonly bool FlipX;
 
-    public bool FlipY { get; }
+    public readonly bool FlipY;
 
     /// <summary>Screen pixels per local unit across and up.</summary>
     public float ScaleX => new Vector2(ToScreen.M11, ToScreen.M12).Length();
@@ -51,6 +54,9 @@ public readonly struct UiFrame
         {
             var x = FlipX ? -ToScreen.M11 : ToScreen.M11;
             var y = FlipX ? -ToScreen.M12 : ToScreen.M12;
+            // Unturned, as nearly everything is: what the arc tangent would give, without working it out.
+            if (y == 0f && x > 0f)
+                return 0f;
             var degrees = float.Atan2(y, x) * (180f / float.Pi);
             return float.Abs(degrees) < 1e-4f ? 0f : degrees;
         }
@@ -101,6 +107,15 @@ public readonly struct UiFrame
     /// <summary>The axis-aligned screen box around a local rectangle.</summary>
     public RectF ScreenBounds(RectF local)
     {
+        if (ToScreen.M12 == 0f && ToScreen.M21 == 0f)
+        {
+            // Unturned: two opposite corners give the box, and the other two the same coordinates.
+            var from = Vector2.Transform(new Vector2(local.X, local.Y), ToScreen);
+            var to = Vector2.Transform(new Vector2(local.XMax, local.YMax), ToScreen);
+            var low = Vector2.Min(from, to);
+            var high = Vector2.Max(from, to);
+            return new RectF(low.X, low.Y, high.X - low.X, high.Y - low.Y);
+        }
         var a = Vector2.Transform(new Vector2(local.X, local.Y), ToScreen);
         var b = Vector2.Transform(new Vector2(local.XMax, local.Y), ToScreen);
         var c = Vector2.Transform(new Vector2(local.X, local.YMax), ToScreen);
@@ -122,15 +137,6 @@ public readonly struct UiFrame
             return false;
         var local = Vector2.Transform(screen, inverse);
         return Rect.Contains(local.X, local.Y);
-    }
-
-    /// <summary>Whether any of a local rectangle can show inside the clip.</summary>
-    public bool CanShow(RectF local)
-    {
-        if (!HasClip)
-            return true;
-        var box = ScreenBounds(local).Intersect(Clip);
-        return box.Width > 0 && box.Height > 0;
     }
 
     /// <summary>

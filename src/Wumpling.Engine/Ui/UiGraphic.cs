@@ -8,6 +8,8 @@ namespace Wumpling.Engine.Ui;
 /// </summary>
 public abstract class UiGraphic : Component, Motion.IColorTarget
 {
+    internal override sealed Core.WalkRoles Roles => Core.WalkRoles.UiGraphic;
+
     /// <summary>Colour with alpha; a fully transparent graphic adds nothing to the draw list but still takes presses.</summary>
     public Color Color { get; set; } = Color.White;
 

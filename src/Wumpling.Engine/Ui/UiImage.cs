@@ -62,7 +62,7 @@ public sealed class UiImage : UiGraphic, Motion.ISpriteTarget
     {
         if (Color.A <= 0f && !(UseGradient && (GradientTop.A > 0f || GradientBottom.A > 0f)))
             return;
-        var frame = context.Frame;
+        ref readonly var frame = ref context.Frame;
         var rect = frame.Rect;
         var fill = 1f;
         if (Type == ImageType.Filled)

@@ -8,6 +8,8 @@ namespace Wumpling.Engine.Ui;
 /// </summary>
 public sealed class UiMask : Component
 {
+    internal override Core.WalkRoles Roles => Core.WalkRoles.UiMask;
+
     public bool ShowGraphic { get; set; } = true;
 
     /// <summary>

@@ -85,7 +85,7 @@ public sealed class UiText : UiGraphic
     protected internal override void Draw(in UiDrawContext context)
     {
         var shown = ShownText;
-        var frame = context.Frame;
+        ref readonly var frame = ref context.Frame;
         var rect = frame.Rect;
         var sx = frame.ScaleX;
         var sy = frame.ScaleY;

@@ -35,34 +35,59 @@ internal sealed class UiWalk
             if (i == behindWorld)
                 FrontStart = Count;
             var canvas = canvases[i];
-            Add(canvas.SceneObject, canvas.FrameOn(screenSize), Color.White);
+            var frame = canvas.FrameOn(screenSize);
+            Add(canvas.SceneObject, in frame, Color.White);
         }
         if (behindWorld >= canvases.Length)
             FrontStart = Count;
     }
 
-    private void Add(SceneObject o, UiFrame frame, Color tint)
+    private void Add(SceneObject o, in UiFrame frame, Color tint)
     {
-        var mask = ActiveMask(o);
+        var roles = o.Roles;
+        var mask = (roles & WalkRoles.UiMask) != 0 ? ActiveMask(o) : null;
         if (Count == _nodes.Length)
             Array.Resize(ref _nodes, Count * 2);
-        var components = o.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        if ((roles & WalkRoles.UiButton) != 0)
         {
-            if (components[i] is UiButton { State: not ButtonState.Normal } b && b.IsActiveAndEnabled)
-                tint *= b.Tint;
+            var components = o.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is UiButton { State: not ButtonState.Normal } b && b.IsEnabledOnWalkedObject)
+                    tint *= b.Tint;
+            }
         }
-        _nodes[Count++] = new Node(o, frame, mask is null || mask.ShowGraphic, tint);
-        var inner = Inner(frame, mask);
-        if (inner.HasClip && (inner.Clip.Width <= 0 || inner.Clip.Height <= 0))
-            return;
+        _nodes[Count++] = new Node(o, in frame, mask is null || mask.ShowGraphic, tint);
         var children = o.ChildList;
+        if (children.Count == 0)
+            return;
+        if (mask is null)
+        {
+            AddChildren(children, in frame, tint);
+            return;
+        }
+        var inner = frame.Clipped(mask.EndRadius);
+        if (inner.Clip.Width <= 0 || inner.Clip.Height <= 0)
+            return;
+        AddChildren(children, in inner, tint);
+    }
+
+    private void AddChildren(List<SceneObject> children, in UiFrame inner, Color tint)
+    {
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (child.IsDestroyed || !child.ActiveSelf)
                 continue;
-            Add(child, ChildFrame(inner, child), tint);
+            if (child.UiRect is { } r)
+            {
+                var frame = inner.Child(r);
+                Add(child, in frame, tint);
+            }
+            else
+            {
+                Add(child, in inner, tint);
+            }
         }
     }
 
@@ -86,9 +111,10 @@ internal sealed class UiWalk
     public static UiFrame ChildFrame(in UiFrame inner, SceneObject child) => child.UiRect is { } r ? inner.Child(r) : inner;
 
     /// <summary>One laid-out object: its frame, and whether its graphics are drawn (a mask may hide its own).</summary>
+    /// <remarks>Fields, so that drawing and hit testing read the frame where it lies instead of copying it out.</remarks>
     public readonly struct Node
     {
-        public Node(SceneObject o, UiFrame frame, bool drawsGraphics, Color tint)
+        public Node(SceneObject o, in UiFrame frame, bool drawsGraphics, Color tint)
         {
             Object = o;
             Frame = frame;
@@ -96,13 +122,13 @@ internal sealed class UiWalk
             Tint = tint;
         }
 
-        public SceneObject Object { get; }
+        public readonly SceneObject Object;
 
-        public UiFrame Frame { get; }
+        public readonly UiFrame Frame;
 
-        public bool DrawsGraphics { get; }
+        public readonly bool DrawsGraphics;
 
         /// <summary>The tint of the hovered or pressed buttons it lies in; white for none.</summary>
-        public Color Tint { get; }
+        public readonly Color Tint;
     }
 }

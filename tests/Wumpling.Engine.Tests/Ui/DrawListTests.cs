@@ -257,6 +257,52 @@ public class DrawListTests
         Assert.Equal(new Vector2(64, 48), c.Size);
     }
 
+    [Fact]
+    public void Masks_and_pictures_added_or_destroyed_in_play_are_drawn_as_the_object_now_stands()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var window = canvas.Box("Window", 540, 960, 200, 200);
+        var wide = window.Box("Wide", 100, 100, 800, 50);
+        wide.Image();
+        var label = canvas.Box("Label", 540, 300, 400, 100);
+        var backing = label.Image();
+        label.AddComponent<UiText>().Text = "still here";
+        host.Step();
+        Assert.False(host.DrawList.CommandsFor(wide)[0].HasClip);
+        Assert.Empty(host.DrawList.CommandsFor(window));
+
+        window.Image();
+        var mask = window.AddComponent<UiMask>();
+        host.Stage.Destroy(backing);
+        host.Step();
+        Assert.Single(host.DrawList.CommandsFor(window));
+        Assert.Equal(new RectF(440, 935, 200, 50), host.DrawList.CommandsFor(wide)[0].VisibleBounds);
+        Assert.Equal(DrawKind.Text, Assert.Single(host.DrawList.CommandsFor(label)).Kind);
+
+        host.Stage.Destroy(mask);
+        host.Step();
+        Assert.False(host.DrawList.CommandsFor(wide)[0].HasClip);
+    }
+
+    [Fact]
+    public void A_mirrored_element_is_kept_or_left_out_by_where_it_lands()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var edge = canvas.Box("Edge", -90, 960, 200, 200); // 10 units of it on screen, at the left
+        edge.Image();
+        edge.Placement.LocalScale = new Vector3(-1, 1, 1);
+        var gone = canvas.Box("Gone", -110, 960, 200, 200);
+        gone.Image();
+        gone.Placement.LocalScale = new Vector3(-1, 1, 1);
+        host.Step();
+
+        var c = Assert.Single(host.DrawList.CommandsFor(edge));
+        Assert.True(c.FlipX);
+        Assert.Empty(host.DrawList.CommandsFor(gone));
+    }
+
     private static void AssertNear(RectF expected, RectF actual)
     {
         Assert.Equal(expected.X, actual.X, 2);
