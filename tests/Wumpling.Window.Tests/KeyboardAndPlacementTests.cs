@@ -40,9 +40,8 @@ public sealed class KeyboardAndPlacementTests : IDisposable
     {
         using var game = GameProcess.Start("--data-dir", _dir, "--seconds", GameProcess.WindowSeconds);
         var window = WindowOf(game);
+        // The answers show, at rest, in the frame that writes the intro's end: every key sent after it finds them.
         Assert.True(game.WaitForLine("hatch_intro is now stopped", GameProcess.Patience), $"the first question never came:\n{game.Output}");
-        // The answers slide in just after the question.
-        Thread.Sleep(1500);
 
         // In reading order: the settings gear at the top, then answer A, then answer B.
         foreach (var focused in (string[])["TopPanel/Settings", "SlotA/OptionA", "SlotB/OptionB"])

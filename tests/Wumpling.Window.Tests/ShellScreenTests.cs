@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using StbImageSharp;
@@ -35,9 +34,12 @@ public sealed class ShellScreenTests : IDisposable
             var window = WindowOf(first);
             // The first line is typed once the top panel has slid in with the gear.
             Assert.True(first.WaitForLine("Main Text:", GameProcess.Patience), $"the story never began:\n{first.Output}");
-            Assert.True(ClickUntil(window, Gear, () => Count(first, "Music: 0") >= 2), $"the gear did not open the settings:\n{first.Output}");
-            Assert.True(ClickUntil(window, _settings.MusicToggle, () => Count(first, "Music: 1") >= 1), $"the music toggle did not switch:\n{first.Output}");
-            Assert.True(ClickUntil(window, _settings.Close, () => Count(first, "Settings closed") >= 1), $"the close button did not close:\n{first.Output}");
+            Click(first, window, Gear);
+            Assert.True(first.WaitForCount("Music: 0", 2, GameProcess.Patience), $"the gear did not open the settings:\n{first.Output}");
+            Click(first, window, _settings.MusicToggle);
+            Assert.True(first.WaitForCount("Music: 1", 1, GameProcess.Patience), $"the music toggle did not switch:\n{first.Output}");
+            Click(first, window, _settings.Close);
+            Assert.True(first.WaitForCount("Settings closed", 1, GameProcess.Patience), $"the close button did not close:\n{first.Output}");
             Assert.Equal(0, first.Quit(GameProcess.Patience));
         }
         Assert.Contains("\"Music\":1", File.ReadAllText(DataDirectory.StorePath(_dir)).Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
@@ -49,7 +51,7 @@ public sealed class ShellScreenTests : IDisposable
         Assert.True(second.WaitForLine("Music: 1", GameProcess.Patience), $"the stored switch was not applied at start:\n{second.Output}");
         Assert.True(second.WaitForLine("Main Text:", GameProcess.Patience), $"the story never began:\n{second.Output}");
         Xdotool("key", "--window", again, "s");
-        Assert.True(WaitFor(() => Count(second, "Music: 1") >= 2), $"S did not open the settings:\n{second.Output}");
+        Assert.True(second.WaitForCount("Music: 1", 2, GameProcess.Patience), $"S did not open the settings:\n{second.Output}");
         Assert.True(second.WaitForLine("screenshot written", GameProcess.Patience), $"no screenshot:\n{second.Output}");
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -74,16 +76,13 @@ public sealed class ShellScreenTests : IDisposable
         Xdotool("key", "--window", window, "n");
         Assert.True(game.WaitForLine("NO Button Action", GameProcess.Patience), $"N did not answer the question:\n{game.Output}");
 
-        // The story goes on: its first question comes and a key answers it.
+        // The story goes on: its first question comes, with the answers at rest in that frame, and a key answers it.
         Assert.True(game.WaitForLine("hatch_intro is now stopped", GameProcess.Patience), $"the story stopped:\n{game.Output}");
-        Assert.True(WaitFor(() =>
-        {
-            Xdotool("key", "--window", window, "1");
-            return game.WaitForLine("Option A Button clicked", TimeSpan.FromMilliseconds(500));
-        }), $"the story did not take an answer after the question:\n{game.Output}");
+        Xdotool("key", "--window", window, "1");
+        Assert.True(game.WaitForLine("Option A Button clicked", GameProcess.Patience), $"the story did not take an answer after the question:\n{game.Output}");
 
         Xdotool("key", "--window", window, "Escape");
-        Assert.True(WaitFor(() => Count(game, "Return from the game") >= 2), $"the second Escape did not reach the game:\n{game.Output}");
+        Assert.True(game.WaitForCount("Return from the game", 2, GameProcess.Patience), $"the second Escape did not reach the game:\n{game.Output}");
         Xdotool("key", "--window", window, "y");
         Assert.True(game.WaitForExit(GameProcess.Patience), $"Y did not quit:\n{game.Output}");
 
@@ -96,21 +95,19 @@ public sealed class ShellScreenTests : IDisposable
     private static string WindowOf(RunningGame game) => XdotoolRunner.GameWindow(game);
 
     /// <summary>
-    /// Clicks a canvas point until <paramref name="done"/> holds, a few times at most: a click the X server
-    /// delivers before the window has taken the pointer's move is lost, so one more is sent only when the game
-    /// has not answered the last one within a generous wait.
+    /// Clicks a canvas point once, with the pointer already there in the game's eyes. A click can overtake the
+    /// pointer's move: the window reads the move from its own connection, but sees a quick click through the
+    /// display's raw input, which may come in a frame earlier, and would press where the pointer was. So a Tab
+    /// follows the move on the window's connection, and the click waits for the focus line it writes: the
+    /// frame that read the Tab had read the move before it. The click then hides the ring again.
     /// </summary>
-    private static bool ClickUntil(string window, Vector2 fromCentre, Func<bool> done)
+    private static void Click(RunningGame game, string window, Vector2 fromCentre)
     {
-        var at = Fit(window).ToScreen(CanvasFit.DefaultReferenceSize / 2 + fromCentre);
-        Xdotool("mousemove", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
-        for (var attempt = 0; attempt < 4; attempt++)
-        {
-            Xdotool("click", "1");
-            if (WaitFor(done, TimeSpan.FromSeconds(8)))
-                return true;
-        }
-        return false;
+        XdotoolRunner.MoveTo(window, Fit(window).ToScreen(CanvasFit.DefaultReferenceSize / 2 + fromCentre));
+        var focused = game.Count("Focus on ");
+        Xdotool("key", "--window", window, "Tab");
+        Assert.True(game.WaitForCount("Focus on ", focused + 1, GameProcess.Patience), $"Tab did not reach the game behind the pointer's move:\n{game.Output}");
+        Xdotool("click", "1");
     }
 
     private static CanvasFit Fit(string window) => CanvasFit.For(XdotoolRunner.WindowSize(window), CanvasFit.DefaultReferenceSize);
@@ -120,20 +117,6 @@ public sealed class ShellScreenTests : IDisposable
         var p = fit.ToScreen(CanvasFit.DefaultReferenceSize / 2 + fromCentre);
         var i = ((Math.Clamp((int)p.Y, 0, image.Height - 1) * image.Width) + Math.Clamp((int)p.X, 0, image.Width - 1)) * 4;
         return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
-
-    private static int Count(RunningGame game, string text) => game.Output.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan? timeout = null)
-    {
-        var until = DateTime.UtcNow + (timeout ?? GameProcess.Patience);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition())
-                return true;
-            Thread.Sleep(100);
-        }
-        return condition();
     }
 
     /// <summary>Where the settings panel puts the first row's toggle and the close button, read from the scene file.</summary>
