@@ -13,6 +13,9 @@ if (args is ["gameframe-window", .. var window])
 // A whole autoplayed minute through the real window path, against plain calls replaying the same frames.
 if (args is ["autoplay-window", .. var autoplay])
     return AutoplayWindowRunner.Run(autoplay);
+// Bytes and time of each template copy: every level's and the confetti's, first and later.
+if (args is ["copies", .. var copies])
+    return Wumpling.Benchmarks.Copies.CopyRunner.Run(copies);
 // Peak resident memory of the shipped game against the bare program with the same textures.
 if (args is ["memory", .. var memory])
     return Wumpling.Benchmarks.Memory.MemoryRunner.Run(memory);

@@ -23,8 +23,9 @@ namespace Wumpling.Engine.Core;
 /// <para>A template copy (<see cref="Stage.Instantiate"/>) starts as a field-by-field copy of its template.
 /// References to objects, components and placements inside the copied subtree point to the copies (a handler
 /// bound to a component there calls the copy's), references outside stay; arrays, lists and plain
-/// <c>[Serializable]</c> records are copied; signals start with no listeners. Every other reference — assets,
-/// strings, and any other object — is shared with the template. A component that keeps runtime state in such
+/// <c>[Serializable]</c> records of the program's own assemblies are copied; signals start with no listeners.
+/// Every other reference — assets, strings, the runtime's own classes, and any other object — is shared with the
+/// template. The code that does this for each class is generated when it is compiled (src/Wumpling.CopyGenerator). A component that keeps runtime state in such
 /// an object (a cursor, a sound voice, a random source) gives the copy its own in <see cref="OnCopied"/>.</para>
 /// </summary>
 [DynamicallyAccessedMembers(HookMasks.Hooks)]

@@ -2,7 +2,7 @@ namespace Wumpling.Engine.Core;
 
 /// <summary>
 /// Where the engine reads the members of the program's own types by reflection — authored fields bound from files,
-/// template copies, plain records in JSON — a trimmed, ahead-of-time compiled program must keep those types whole:
+/// plain records in JSON — a trimmed, ahead-of-time compiled program must keep those types whole:
 /// it roots the assemblies that hold its components and records (<c>TrimmerRootAssembly</c>), as the desktop
 /// program does for the engine and the game. The reflection then finds every member it finds in a plain build.
 /// </summary>

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+using Wumpling.Benchmarks.GameFrame;
+using Wumpling.Engine.Core;
+using Wumpling.Game;
+
+namespace Wumpling.Benchmarks.Copies;
+
+/// <summary>
+/// What a template copy costs as the game makes them: every level's template and the confetti, copied under an
+/// object that is switched off (so a copy never starts) and destroyed again. For each template, its first copy in
+/// this process and the median of the later ones: managed bytes on the copying thread and time. The game scene
+/// has placed the first level once before anything is measured, as it does when it arrives.
+/// Run: <c>out/bench/Wumpling.Benchmarks copies [rounds]</c>.
+/// </summary>
+public static class CopyRunner
+{
+    public static int Run(string[] args)
+    {
+        var rounds = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 21;
+        using var game = new BusyGame();
+        var stage = game.Stage;
+        var templates = new List<(string Name, SceneObject Template)>();
+        foreach (var level in GameManager.Instance!.gamelevelScene)
+            templates.Add((level.Name, level));
+        var confetti = stage.FindFirst<GameplayView>()?.confettiParticles?.SceneObject
+            ?? throw new InvalidOperationException("the gameplay screen has no confetti");
+        templates.Add(("confetti", confetti));
+        var shelf = stage.CreateObject("CopyShelf");
+        shelf.SetActive(false);
+
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(ci, $"template copies: the first of each template, then the median of {rounds}"));
+        Console.WriteLine();
+        Console.WriteLine("| Template | Objects | Components | First copy | First time | Later copy | Later time |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
+        foreach (var (name, template) in templates)
+        {
+            var first = Measure(game, template, shelf);
+            var later = new List<(long Bytes, double Micros)>();
+            for (var i = 0; i < rounds; i++)
+                later.Add(Measure(game, template, shelf));
+            var bytes = later.Select(static m => m.Bytes).Order().ElementAt(rounds / 2);
+            var micros = later.Select(static m => m.Micros).Order().ElementAt(rounds / 2);
+            var (objects, components) = Count(template);
+            Console.WriteLine(string.Create(ci, $"| {name} | {objects} | {components} | {first.Bytes:N0} B | {first.Micros:F0} µs | {bytes:N0} B | {micros:F0} µs |"));
+        }
+        return 0;
+    }
+
+    private static (long Bytes, double Micros) Measure(BusyGame game, SceneObject template, SceneObject shelf)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        var copy = game.Stage.Instantiate(template, shelf);
+        var micros = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        game.Stage.Destroy(copy);
+        game.Step();
+        return (bytes, micros);
+    }
+
+    private static (int Objects, int Components) Count(SceneObject root)
+    {
+        var (objects, components) = (1, root.Components.Count);
+        foreach (var child in root.Children)
+        {
+            var (o, c) = Count(child);
+            objects += o;
+            components += c;
+        }
+        return (objects, components);
+    }
+}
