@@ -12,12 +12,14 @@ namespace Wumpling.Window;
 /// corners, pictures (tinted, turned, flipped, nine-sliced, cut by a fill) and laid-out text. Everything is
 /// kept inside the canvas's area; the rest of the window shows the letterbox bars, which carry on the
 /// scene's backdrop and ground (see <see cref="PaintBars"/>). Painting allocates nothing once the textures are loaded.
+/// <para>Clipping is done on the CPU, never with the scissor, whose every change flushes the native batch: what lies
+/// wholly inside its clip is drawn with the library's own calls, what lies wholly outside is dropped, and only what
+/// crosses the clip's edge is cut there (<see cref="ClippedShape"/>), to the whole pixels a scissor would have kept.</para>
 /// </summary>
 public sealed class DrawListPainter : IDisposable
 {
+    private readonly ClippedShape _shape = new();
     private int[] _codepoints = new int[256];
-    private RectF _scissor;
-    private bool _scissorOn;
 
     public DrawListPainter(TextureCache textures, GameFont font)
     {
@@ -46,7 +48,6 @@ public sealed class DrawListPainter : IDisposable
         // cuts never shows what ends at the edge on one side and what carries on past it on the other.
         var inner = WholePixelsWithin(canvasArea);
         FillRect(inner.X, inner.Y, inner.Width, inner.Height, ToNative(list.ClearColor));
-        _scissorOn = false;
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var commands = list.Commands;
         var lines = list.Lines;
@@ -57,24 +58,21 @@ public sealed class DrawListPainter : IDisposable
             var clip = c.HasClip ? inner.Intersect(c.Clip) : inner;
             if (clip.Width <= 0f || clip.Height <= 0f)
                 continue;
-            SetScissor(clip);
+            var box = OpenAtScreenEdges(PixelBox(clip), screen);
             switch (c.Kind)
             {
                 case DrawKind.Rect:
-                    PaintRect(in c, BarBand.SquaresCorners(in c, i < scenery, canvasArea, screen.X));
+                    PaintRect(in c, BarBand.SquaresCorners(in c, i < scenery, canvasArea, screen.X), box);
                     break;
                 case DrawKind.Sprite:
-                    PaintSprite(in c);
+                    PaintSprite(in c, box);
                     break;
                 case DrawKind.Text:
                     if (c.LineCount > 0 && c.FirstLine >= 0 && c.FirstLine + c.LineCount <= lines.Length)
-                        PaintText(in c, lines.Slice(c.FirstLine, c.LineCount));
+                        PaintText(in c, lines.Slice(c.FirstLine, c.LineCount), box);
                     break;
             }
         }
-        if (_scissorOn)
-            Raylib.EndScissorMode();
-        _scissorOn = false;
         PaintBars(list, canvasArea, inner, screen);
     }
 
@@ -88,7 +86,7 @@ public sealed class DrawListPainter : IDisposable
     /// <summary>
     /// Carries the scene on into the bars beside a canvas that does not fill the window, so its sky and ground go
     /// on rather than stop in mid-air: each command's <see cref="BarBand"/>, in painting order, across the window,
-    /// through a scissor per bar so that none paints over the canvas's pixels (<paramref name="inner"/>).
+    /// cut to each bar so that none paints over the canvas's pixels (<paramref name="inner"/>).
     /// </summary>
     private static void PaintBars(DrawList list, RectF canvasArea, RectF inner, Vector2 screen)
     {
@@ -102,7 +100,7 @@ public sealed class DrawListPainter : IDisposable
     {
         if (x1 - x0 < 1f || y1 - y0 < 1f)
             return;
-        Raylib.BeginScissorMode((int)x0, (int)y0, (int)(x1 - x0), (int)(y1 - y0));
+        var bar = OpenAtScreenEdges(new RectF(x0, y0, x1 - x0, y1 - y0), screen);
         var commands = list.Commands;
         var scenery = list.BehindWorldCount;
         for (var i = 0; i < commands.Length; i++)
@@ -112,12 +110,11 @@ public sealed class DrawListPainter : IDisposable
             var top = ToNative(band.TopColor);
             var bottom = ToNative(band.BottomColor);
             if (band.ToTop)
-                FillRect(0f, 0f, screen.X, band.Top, top);
-            GradientRect(0f, band.Top, screen.X, band.Bottom - band.Top, top, bottom);
+                CutRect(new RectF(0f, 0f, screen.X, band.Top), top, top, bar);
+            CutRect(new RectF(0f, band.Top, screen.X, band.Bottom - band.Top), top, bottom, bar);
             if (band.ToBottom)
-                FillRect(0f, band.Bottom, screen.X, screen.Y - band.Bottom, bottom);
+                CutRect(new RectF(0f, band.Bottom, screen.X, screen.Y - band.Bottom), bottom, bottom, bar);
         }
-        Raylib.EndScissorMode();
     }
 
     /// <summary>Just the bars and an empty canvas, for a frame without a draw list.</summary>
@@ -127,35 +124,97 @@ public sealed class DrawListPainter : IDisposable
         FillRect(canvasArea.X, canvasArea.Y, canvasArea.Width, canvasArea.Height, ToNative(canvas));
     }
 
-    private void SetScissor(RectF clip)
+    /// <summary>The whole pixels a clip touches, as the scissor kept them: a pixel is drawn when its centre is inside.</summary>
+    private static RectF PixelBox(RectF clip)
     {
-        // Each change of scissor flushes the batch, so only change it when the rectangle does.
-        if (_scissorOn && clip == _scissor)
-            return;
-        _scissor = clip;
-        _scissorOn = true;
-        var x0 = (int)float.Floor(clip.X);
-        var y0 = (int)float.Floor(clip.Y);
-        var x1 = (int)float.Ceiling(clip.XMax);
-        var y1 = (int)float.Ceiling(clip.YMax);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        var x0 = float.Floor(clip.X);
+        var y0 = float.Floor(clip.Y);
+        return new RectF(x0, y0, Math.Max(0f, float.Ceiling(clip.XMax) - x0), Math.Max(0f, float.Ceiling(clip.YMax) - y0));
+    }
+
+    /// <summary>
+    /// <paramref name="box"/> with each side that reaches the screen's edge moved far beyond it: the screen's edge
+    /// cuts for free, so what only crosses it is drawn whole, as it was, and a shading is never cut across.
+    /// </summary>
+    private static RectF OpenAtScreenEdges(RectF box, Vector2 screen)
+    {
+        const float Far = 1e6f;
+        var x0 = box.X <= 0f ? -Far : box.X;
+        var y0 = box.Y <= 0f ? -Far : box.Y;
+        var x1 = box.XMax >= screen.X ? Far : box.XMax;
+        var y1 = box.YMax >= screen.Y ? Far : box.YMax;
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool Within(RectF r, RectF box) => r.X >= box.X && r.Y >= box.Y && r.XMax <= box.XMax && r.YMax <= box.YMax;
+
+    private static bool Apart(RectF r, RectF box) => r.XMax <= box.X || r.X >= box.XMax || r.YMax <= box.Y || r.Y >= box.YMax;
+
+    /// <summary>The upright bounds of <paramref name="local"/> (relative to <paramref name="origin"/>) turned <paramref name="degrees"/> about it, on screen.</summary>
+    private static RectF TurnedBounds(Vector2 origin, float degrees, RectF local)
+    {
+        var (sin, cos) = float.SinCos(degrees * (float.Pi / 180f));
+        Span<Vector2> corners = [new(local.X, local.Y), new(local.X, local.YMax), new(local.XMax, local.YMax), new(local.XMax, local.Y)];
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in corners)
+        {
+            var q = new Vector2(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos);
+            min = Vector2.Min(min, q);
+            max = Vector2.Max(max, q);
+        }
+        return new RectF(origin.X + min.X, origin.Y + min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>Where the command's rectangle lands on screen, turn included, as upright bounds.</summary>
+    private static RectF ScreenBounds(in DrawCommand c)
+    {
+        var origin = c.Size * c.Pivot;
+        return c.Rotation == 0f
+            ? new RectF(c.Position.X - origin.X, c.Position.Y - origin.Y, c.Size.X, c.Size.Y)
+            : TurnedBounds(c.Position, c.Rotation, new RectF(-origin.X, -origin.Y, c.Size.X, c.Size.Y));
+    }
+
+    /// <summary>The command's top-left corner in the frame its corners are built in: the screen, or turned about its position.</summary>
+    private static Vector2 LocalCorner(in DrawCommand c) => c.Rotation == 0f ? c.Position - c.Size * c.Pivot : -(c.Size * c.Pivot);
+
+    /// <summary>Moves the shape built in the command's frame onto the screen and paints what <paramref name="box"/> keeps.</summary>
+    private void PaintShape(in DrawCommand c, uint texture, RectF box)
+    {
+        if (c.Rotation != 0f)
+            _shape.Turn(c.Position, c.Rotation);
+        _shape.Paint(texture, box);
     }
 
     // ---- rectangles ----
 
-    private static void PaintRect(in DrawCommand c, bool squareCorners)
+    private void PaintRect(in DrawCommand c, bool squareCorners, RectF box)
     {
         var top = ToNative(c.Color);
         var bottom = c.HasGradient ? ToNative(c.BottomColor) : top;
         if ((top.A == 0 && bottom.A == 0) || c.Size.X <= 0f || c.Size.Y <= 0f)
             return;
-        var at = BeginLocal(in c);
+        var bounds = ScreenBounds(in c);
+        if (Apart(bounds, box))
+            return;
         var radius = squareCorners ? 0f : Math.Min(c.CornerRadius, Math.Min(c.Size.X, c.Size.Y) * 0.5f);
+        if (!Within(bounds, box))
+        {
+            var corner = LocalCorner(in c);
+            if (radius < 0.5f && c.Rotation == 0f)
+                CutRect(bounds, top, bottom, box);
+            else if (radius >= 0.5f && !Same(top, bottom))
+                RoundedGradient(in c, corner.X, corner.Y, c.Size.X, c.Size.Y, radius, top, bottom, box);
+            else
+                CutRoundedRect(in c, radius, top, bottom, box);
+            return;
+        }
+        var at = BeginLocal(in c);
         var flat = Same(top, bottom);
         if (radius >= 0.5f && flat)
             Raylib.DrawRectangleRounded(new Rectangle(at.X, at.Y, c.Size.X, c.Size.Y), 2f * radius / Math.Min(c.Size.X, c.Size.Y), CornerSegments(radius), top);
         else if (radius >= 0.5f)
-            RoundedGradient(at.X, at.Y, c.Size.X, c.Size.Y, radius, top, bottom);
+            RoundedGradient(in c, at.X, at.Y, c.Size.X, c.Size.Y, radius, top, bottom, null);
         else if (!flat)
             GradientRect(at.X, at.Y, c.Size.X, c.Size.Y, top, bottom);
         else
@@ -164,6 +223,72 @@ public sealed class DrawListPainter : IDisposable
     }
 
     private static bool Same(NativeColor a, NativeColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    /// <summary>The part of an upright rectangle, shaded from <paramref name="top"/> to <paramref name="bottom"/>, inside <paramref name="box"/>.</summary>
+    private static void CutRect(RectF r, NativeColor top, NativeColor bottom, RectF box)
+    {
+        var cut = r.Intersect(box);
+        if (cut.Width <= 0f || cut.Height <= 0f)
+            return;
+        if (Same(top, bottom))
+        {
+            FillRect(cut.X, cut.Y, cut.Width, cut.Height, top);
+            return;
+        }
+        GradientRect(cut.X, cut.Y, cut.Width, cut.Height, Lerp(top, bottom, (cut.Y - r.Y) / r.Height), Lerp(top, bottom, (cut.YMax - r.Y) / r.Height));
+    }
+
+    /// <summary>
+    /// A rectangle crossing its clip, turned or with rounded corners: its outline (each corner's arc as the library
+    /// draws it) cut to <paramref name="box"/>, shaded by height, so it looks as the part of it the clip shows.
+    /// </summary>
+    private void CutRoundedRect(in DrawCommand c, float radius, NativeColor top, NativeColor bottom, RectF box)
+    {
+        var at = LocalCorner(in c);
+        var (w, h) = (c.Size.X, c.Size.Y);
+        var uv = ShapesUv();
+        var t = ToVector(top);
+        var b = ToVector(bottom);
+        _shape.Clear();
+        if (radius < 0.5f)
+        {
+            _shape.Add(at, uv, t);
+            _shape.Add(new Vector2(at.X, at.Y + h), uv, b);
+            _shape.Add(new Vector2(at.X + w, at.Y + h), uv, b);
+            _shape.Add(new Vector2(at.X + w, at.Y), uv, t);
+        }
+        else
+        {
+            var segments = CornerSegments(radius);
+            var step = 0.5f * float.Pi / segments;
+            // Counter-clockwise on screen from the top edge: the top-left, bottom-left, bottom-right and top-right arcs.
+            Arc(new Vector2(at.X + radius, at.Y + radius), new Vector2(0f, -1f), new Vector2(-1f, 0f));
+            Arc(new Vector2(at.X + radius, at.Y + h - radius), new Vector2(-1f, 0f), new Vector2(0f, 1f));
+            Arc(new Vector2(at.X + w - radius, at.Y + h - radius), new Vector2(0f, 1f), new Vector2(1f, 0f));
+            Arc(new Vector2(at.X + w - radius, at.Y + radius), new Vector2(1f, 0f), new Vector2(0f, -1f));
+
+            void Arc(Vector2 centre, Vector2 from, Vector2 to)
+            {
+                for (var k = 0; k <= segments; k++)
+                {
+                    var (sin, cos) = float.SinCos(k * step);
+                    var p = centre + radius * (from * cos + to * sin);
+                    _shape.Add(p, uv, Vector4.Lerp(t, b, Math.Clamp((p.Y - at.Y) / h, 0f, 1f)));
+                }
+            }
+        }
+        PaintShape(in c, Raylib.GetShapesTexture().Id, box);
+    }
+
+    /// <summary>A texture coordinate inside the library's blank for shapes, which samples white.</summary>
+    private static Vector2 ShapesUv()
+    {
+        var texture = Raylib.GetShapesTexture();
+        var r = Raylib.GetShapesTextureRectangle();
+        return new Vector2((r.X + r.Width * 0.5f) / texture.Width, (r.Y + r.Height * 0.5f) / texture.Height);
+    }
+
+    private static Vector4 ToVector(NativeColor c) => new(c.R, c.G, c.B, c.A);
 
     private static void FillRect(float x, float y, float w, float h, NativeColor color)
     {
@@ -189,15 +314,20 @@ public sealed class DrawListPainter : IDisposable
     /// <summary>
     /// A rounded rectangle with a vertical gradient as horizontal bands, each a quad from the left rim to the
     /// right one shaded by its height, so the gradient stays exact: one band per arc segment at the top and the
-    /// bottom and one for the straight middle.
+    /// bottom and one for the straight middle. With <paramref name="cut"/>, each band is cut to it on its own (the
+    /// bands are built in the command's frame and turned into place), so the shading is the same as uncut.
     /// </summary>
-    private static void RoundedGradient(float x, float y, float w, float h, float r, NativeColor top, NativeColor bottom)
+    private void RoundedGradient(in DrawCommand c, float x, float y, float w, float h, float r, NativeColor top, NativeColor bottom, RectF? cut)
     {
         var segments = CornerSegments(r);
         var step = 0.5f * float.Pi / segments;
-        // Quads drawn just after a picture would otherwise join its batch and sample its texture.
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
+        if (cut is null)
+        {
+            // Quads drawn just after a picture would otherwise join its batch and sample its texture.
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+        }
+        var band = new BandShape(x, w, y, h, top, bottom, cut, cut is null ? default : ShapesUv());
         // Top arc: from the top edge (inset r) down to y + r (inset 0).
         float rowY = y, inset = r;
         for (var k = 1; k <= segments; k++)
@@ -205,10 +335,10 @@ public sealed class DrawListPainter : IDisposable
             var (sin, cos) = float.SinCos(k * step);
             var nextY = y + r - r * cos;
             var nextInset = r - r * sin;
-            Band(x, w, y, h, rowY, inset, nextY, nextInset, top, bottom);
+            Band(in c, in band, rowY, inset, nextY, nextInset);
             (rowY, inset) = (nextY, nextInset);
         }
-        Band(x, w, y, h, y + r, 0f, y + h - r, 0f, top, bottom);
+        Band(in c, in band, y + r, 0f, y + h - r, 0f);
         // Bottom arc: from y + h − r (inset 0) down to the bottom edge (inset r).
         rowY = y + h - r;
         inset = 0f;
@@ -217,22 +347,38 @@ public sealed class DrawListPainter : IDisposable
             var (sin, cos) = float.SinCos(k * step);
             var nextY = y + h - r + r * sin;
             var nextInset = r - r * cos;
-            Band(x, w, y, h, rowY, inset, nextY, nextInset, top, bottom);
+            Band(in c, in band, rowY, inset, nextY, nextInset);
             (rowY, inset) = (nextY, nextInset);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (cut is null)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
     }
 
-    private static void Band(float x, float w, float y, float h, float y0, float inset0, float y1, float inset1, NativeColor top, NativeColor bottom)
+    /// <summary>What every band of one rounded gradient shares.</summary>
+    private readonly record struct BandShape(float X, float W, float Y, float H, NativeColor Top, NativeColor Bottom, RectF? Cut, Vector2 Uv);
+
+    private void Band(in DrawCommand c, in BandShape s, float y0, float inset0, float y1, float inset1)
     {
-        var c0 = Lerp(top, bottom, (y0 - y) / h);
-        var c1 = Lerp(top, bottom, (y1 - y) / h);
+        var c0 = Lerp(s.Top, s.Bottom, (y0 - s.Y) / s.H);
+        var c1 = Lerp(s.Top, s.Bottom, (y1 - s.Y) / s.H);
         // Counter-clockwise on screen, as the native side culls the other winding.
-        Vertex(x + inset0, y0, c0);
-        Vertex(x + inset1, y1, c1);
-        Vertex(x + w - inset1, y1, c1);
-        Vertex(x + w - inset0, y0, c0);
+        if (s.Cut is { } box)
+        {
+            _shape.Clear();
+            _shape.Add(new Vector2(s.X + inset0, y0), s.Uv, ToVector(c0));
+            _shape.Add(new Vector2(s.X + inset1, y1), s.Uv, ToVector(c1));
+            _shape.Add(new Vector2(s.X + s.W - inset1, y1), s.Uv, ToVector(c1));
+            _shape.Add(new Vector2(s.X + s.W - inset0, y0), s.Uv, ToVector(c0));
+            PaintShape(in c, Raylib.GetShapesTexture().Id, box);
+            return;
+        }
+        Vertex(s.X + inset0, y0, c0);
+        Vertex(s.X + inset1, y1, c1);
+        Vertex(s.X + s.W - inset1, y1, c1);
+        Vertex(s.X + s.W - inset0, y0, c0);
     }
 
     private static void Vertex(float x, float y, NativeColor c)
@@ -253,7 +399,7 @@ public sealed class DrawListPainter : IDisposable
 
     // ---- pictures ----
 
-    private void PaintSprite(in DrawCommand c)
+    private void PaintSprite(in DrawCommand c, RectF box)
     {
         var tint = ToNative(c.Color);
         if (tint.A == 0 || c.Size.X <= 0f || c.Size.Y <= 0f || c.SpritePath is null || !Textures.TryGet(c.SpritePath, out var texture))
@@ -264,9 +410,28 @@ public sealed class DrawListPainter : IDisposable
         var src = c.SourceRect.Width > 0f && c.SourceRect.Height > 0f
             ? new Rectangle(c.SourceRect.X * kx, c.SourceRect.Y * ky, c.SourceRect.Width * kx, c.SourceRect.Height * ky)
             : new Rectangle(0, 0, texture.Width, texture.Height);
+        var bounds = ScreenBounds(in c);
+        if (Apart(bounds, box))
+            return;
+        var within = Within(bounds, box);
         if (c.ImageType == ImageType.Sliced && !c.Border.IsZero)
         {
-            PaintSliced(in c, texture, src, kx, ky, tint);
+            PaintSliced(in c, texture, src, kx, ky, tint, within ? null : box);
+            return;
+        }
+        if (!within)
+        {
+            var u0 = src.X / texture.Width;
+            var u1 = (src.X + src.Width) / texture.Width;
+            var v0 = src.Y / texture.Height;
+            var v1 = (src.Y + src.Height) / texture.Height;
+            if (c.FlipX)
+                (u0, u1) = (u1, u0);
+            if (c.FlipY)
+                (v0, v1) = (v1, v0);
+            _shape.Clear();
+            AddQuad(LocalCorner(in c), c.Size, u0, v0, u1, v1, ToVector(tint));
+            PaintShape(in c, texture.Id, box);
             return;
         }
         if (c.FlipX)
@@ -277,9 +442,19 @@ public sealed class DrawListPainter : IDisposable
         Raylib.DrawTexturePro(texture, src, dest, c.Size * c.Pivot, c.Rotation, tint);
     }
 
-    private static void PaintSliced(in DrawCommand c, Texture2D texture, Rectangle src, float kx, float ky, NativeColor tint)
+    /// <summary>A picture's quad from <paramref name="at"/>, its corners in the order the library draws them.</summary>
+    private void AddQuad(Vector2 at, Vector2 size, float u0, float v0, float u1, float v1, Vector4 tint)
     {
-        var at = BeginLocal(in c);
+        _shape.Add(at, new Vector2(u0, v0), tint);
+        _shape.Add(new Vector2(at.X, at.Y + size.Y), new Vector2(u0, v1), tint);
+        _shape.Add(at + size, new Vector2(u1, v1), tint);
+        _shape.Add(new Vector2(at.X + size.X, at.Y), new Vector2(u1, v0), tint);
+    }
+
+    /// <summary>A nine-slice; its pieces are cut to <paramref name="box"/> when it crosses the box's edge.</summary>
+    private void PaintSliced(in DrawCommand c, Texture2D texture, Rectangle src, float kx, float ky, NativeColor tint, RectF? box)
+    {
+        var at = box is null ? BeginLocal(in c) : LocalCorner(in c);
         var scale = c.BorderScale > 0f ? c.BorderScale : 1f;
         var b = c.Border;
         float dl = b.Left * scale, dr = b.Right * scale, dt = b.Top * scale, db = b.Bottom * scale;
@@ -315,6 +490,15 @@ public sealed class DrawListPainter : IDisposable
                 var h = dy[row + 1] - dy[row];
                 if (w <= 0f || h <= 0f)
                     continue;
+                if (box is { } cut)
+                {
+                    // Reversed borders mirror the piece by their order alone.
+                    _shape.Clear();
+                    AddQuad(new Vector2(dx[col], dy[row]), new Vector2(w, h), sx[col] / texture.Width, sy[row] / texture.Height,
+                        sx[col + 1] / texture.Width, sy[row + 1] / texture.Height, ToVector(tint));
+                    PaintShape(in c, texture.Id, cut);
+                    continue;
+                }
                 var piece = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 // A negative width or height asks the native side to mirror the piece; it reads from the low edge.
                 if (piece.Width < 0f)
@@ -324,27 +508,22 @@ public sealed class DrawListPainter : IDisposable
                 Raylib.DrawTexturePro(texture, piece, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, tint);
             }
         }
-        EndLocal(in c);
+        if (box is null)
+            EndLocal(in c);
     }
 
     // ---- text ----
 
-    private void PaintText(in DrawCommand c, ReadOnlySpan<TextLineLayout> lines)
+    private void PaintText(in DrawCommand c, ReadOnlySpan<TextLineLayout> lines, RectF box)
     {
         var tint = ToNative(c.Color);
         if (tint.A == 0 || c.Text is null || !(c.FontSize > 0f))
             return;
         var turned = c.Rotation != 0f;
-        if (turned)
-        {
-            // Lines are placed unturned; turn them about the command's pivot point.
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(c.Position.X, c.Position.Y, 0f);
-            Rlgl.Rotatef(c.Rotation, 0f, 0f, 1f);
-            Rlgl.Translatef(-c.Position.X, -c.Position.Y, 0f);
-        }
         // The glyphs fill one font size; the line is a little taller, so they sit in its middle.
         var drop = (FontMeasurer.LineSpacing - 1f) * 0.5f * c.FontSize;
+        // Glyphs may reach a little past their line's box (padding, tails, accents); this much is sure to hold them.
+        var margin = c.FontSize * 0.5f;
         var text = c.Text.AsSpan();
         for (var i = 0; i < lines.Length; i++)
         {
@@ -353,11 +532,30 @@ public sealed class DrawListPainter : IDisposable
             var length = Math.Clamp(line.Length, 0, text.Length - start);
             if (length == 0)
                 continue;
+            var reach = new RectF(line.X - margin, line.Y + drop - margin, line.Width + 2f * margin, c.FontSize + 2f * margin);
+            if (turned)
+                reach = TurnedBounds(c.Position, c.Rotation, new RectF(reach.X - c.Position.X, reach.Y - c.Position.Y, reach.Width, reach.Height));
+            if (Apart(reach, box))
+                continue;
             var n = Codepoints.Decode(text.Slice(start, length), ref _codepoints);
-            Font.Draw(_codepoints.AsSpan(0, n), new Vector2(line.X, line.Y + drop), c.FontSize, tint);
+            var at = new Vector2(line.X, line.Y + drop);
+            if (!Within(reach, box))
+            {
+                Font.DrawCut(_codepoints.AsSpan(0, n), at, c.FontSize, tint, c.Position, c.Rotation, box, _shape);
+                continue;
+            }
+            if (turned)
+            {
+                // Lines are placed unturned; turn them about the command's pivot point.
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(c.Position.X, c.Position.Y, 0f);
+                Rlgl.Rotatef(c.Rotation, 0f, 0f, 1f);
+                Rlgl.Translatef(-c.Position.X, -c.Position.Y, 0f);
+            }
+            Font.Draw(_codepoints.AsSpan(0, n), at, c.FontSize, tint);
+            if (turned)
+                Rlgl.PopMatrix();
         }
-        if (turned)
-            Rlgl.PopMatrix();
     }
 
     // ---- shared ----

@@ -122,6 +122,69 @@ public sealed unsafe class GameFont : IDisposable
             Raylib.DrawTextCodepoints(_font, p, codepoints.Length, position, fontSize, 0f, tint);
     }
 
+    /// <summary>
+    /// Draws codepoints as <see cref="Draw"/> does, glyph by glyph as the library places them, turned
+    /// <paramref name="degrees"/> about <paramref name="turnOrigin"/>, and keeps only what lies inside
+    /// <paramref name="box"/>: a glyph wholly outside is left out and one across its edge is cut there.
+    /// </summary>
+    internal void DrawCut(ReadOnlySpan<int> codepoints, Vector2 position, float fontSize, Raylib_cs.Color tint, Vector2 turnOrigin, float degrees,
+        Engine.Core.RectF box, ClippedShape shape)
+    {
+        var scale = fontSize / _font.BaseSize;
+        var pad = (float)_font.GlyphPadding;
+        var texture = _font.Texture;
+        var (sin, cos) = float.SinCos(degrees * (float.Pi / 180f));
+        var advance = 0f;
+        foreach (var codepoint in codepoints)
+        {
+            var index = Raylib.GetGlyphIndex(_font, codepoint);
+            var glyph = _font.Glyphs[index];
+            var rec = _font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                var dest = new Rectangle(position.X + advance + glyph.OffsetX * scale - pad * scale, position.Y + glyph.OffsetY * scale - pad * scale,
+                    (rec.Width + 2f * pad) * scale, (rec.Height + 2f * pad) * scale);
+                var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+                DrawGlyph(texture, source, dest, tint, turnOrigin, degrees, sin, cos, box, shape);
+            }
+            advance += glyph.AdvanceX == 0 ? rec.Width * scale : glyph.AdvanceX * scale;
+        }
+    }
+
+    private static void DrawGlyph(Texture2D texture, Rectangle source, Rectangle dest, Raylib_cs.Color tint, Vector2 turnOrigin, float degrees, float sin, float cos,
+        Engine.Core.RectF box, ClippedShape shape)
+    {
+        var c = new Vector4(tint.R, tint.G, tint.B, tint.A);
+        float u0 = source.X / texture.Width, u1 = (source.X + source.Width) / texture.Width;
+        float v0 = source.Y / texture.Height, v1 = (source.Y + source.Height) / texture.Height;
+        shape.Clear();
+        shape.Add(new Vector2(dest.X, dest.Y), new Vector2(u0, v0), c);
+        shape.Add(new Vector2(dest.X, dest.Y + dest.Height), new Vector2(u0, v1), c);
+        shape.Add(new Vector2(dest.X + dest.Width, dest.Y + dest.Height), new Vector2(u1, v1), c);
+        shape.Add(new Vector2(dest.X + dest.Width, dest.Y), new Vector2(u1, v0), c);
+        if (degrees != 0f)
+        {
+            shape.Move(-turnOrigin);
+            shape.Turn(turnOrigin, degrees);
+        }
+        var bounds = shape.Bounds();
+        if (bounds.XMax <= box.X || bounds.X >= box.XMax || bounds.YMax <= box.Y || bounds.Y >= box.YMax)
+        {
+            shape.Clear();
+            return;
+        }
+        if (bounds.X >= box.X && bounds.Y >= box.Y && bounds.XMax <= box.XMax && bounds.YMax <= box.YMax)
+        {
+            shape.Clear();
+            // Whole: one call, turned about the text's pivot as the line's matrix would turn it.
+            var origin = degrees == 0f ? Vector2.Zero : turnOrigin - new Vector2(dest.X, dest.Y);
+            var at = degrees == 0f ? dest : new Rectangle(turnOrigin.X, turnOrigin.Y, dest.Width, dest.Height);
+            Raylib.DrawTexturePro(texture, source, at, origin, degrees, tint);
+            return;
+        }
+        shape.Paint(texture.Id, box);
+    }
+
     public void Dispose()
     {
         if (_owned)

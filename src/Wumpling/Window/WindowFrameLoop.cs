@@ -81,7 +81,6 @@ public sealed class WindowFrameLoop
         }
         catch (Exception e)
         {
-            Raylib.EndScissorMode();
             _stage.Log.Exception("painting the frame", e);
         }
         // A capture the game asked for reads the frame just painted: what the player sees.
