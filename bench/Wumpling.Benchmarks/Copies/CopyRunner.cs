@@ -10,7 +10,8 @@ namespace Wumpling.Benchmarks.Copies;
 /// What a template copy costs as the game makes them: every level's template and the confetti, copied under an
 /// object that is switched off (so a copy never starts) and destroyed again. For each template, its first copy in
 /// this process and the median of the later ones: managed bytes on the copying thread and time. The game scene
-/// has placed the first level once before anything is measured, as it does when it arrives.
+/// has placed the first level once before anything is measured, as it does when it arrives, and each template's
+/// pictures are asked for before it is copied, as the game asks for the next level's while one plays.
 /// Run: <c>out/bench/Wumpling.Benchmarks copies [rounds]</c>.
 /// </summary>
 public static class CopyRunner
@@ -50,6 +51,8 @@ public static class CopyRunner
 
     private static (long Bytes, double Micros) Measure(BusyGame game, SceneObject template, SceneObject shelf)
     {
+        // The game asks for a template's pictures while the level before it plays, well before it is copied.
+        game.Stage.Assets.Want(template);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         var copy = game.Stage.Instantiate(template, shelf);

@@ -10,17 +10,26 @@ namespace Wumpling.Engine.Core;
 /// </summary>
 public sealed class SceneObject : IDestroyable
 {
-    private readonly List<SceneObject> _children = new();
-    private readonly List<Component> _components = new();
+    private readonly List<SceneObject> _children;
+    private readonly List<Component> _components;
     private SceneObject? _parent;
-    private Placement _placement;
+    private readonly Placement _placement;
     private WalkRoles _roles;
 
     /// <summary>Makes a detached object. A UI object is placed by a <see cref="UiRect"/>.</summary>
     public SceneObject(string name, bool isUi = false)
+        : this(name ?? throw new ArgumentNullException(nameof(name)), isUi ? new UiRect() : new Placement(), 0, 0)
     {
-        Name = name ?? throw new ArgumentNullException(nameof(name));
-        _placement = isUi ? new UiRect() : new Placement();
+    }
+
+    /// <summary>A template copy's object: its placement made already and room for its children and components, so
+    /// a copy makes nothing it throws away or grows.</summary>
+    internal SceneObject(string name, Placement placement, int children, int components)
+    {
+        Name = name;
+        _children = new List<SceneObject>(children);
+        _components = new List<Component>(components);
+        _placement = placement;
         _placement.Owner = this;
     }
 
@@ -81,14 +90,6 @@ public sealed class SceneObject : IDestroyable
     public string Path => _parent is null ? Name : _parent.Path + "/" + Name;
 
     public bool IsUi => _placement is UiRect;
-
-    /// <summary>Replaces the placement kind (a world object becoming a UI object, as a loader decides).</summary>
-    public void UsePlacement(Placement placement)
-    {
-        ArgumentNullException.ThrowIfNull(placement);
-        placement.Owner = this;
-        _placement = placement;
-    }
 
     /// <summary>Turns the object on or off; hooks of the components that start or stop running follow at once.</summary>
     public void SetActive(bool active)

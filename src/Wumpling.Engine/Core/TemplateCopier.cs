@@ -17,6 +17,9 @@ internal static class TemplateCopier
         var map = _spareMap ?? new CopyMap();
         _spareMap = null;
         var copies = map.Copies;
+        // Room for the whole copy at once: grown entry by entry, a larger template than the last would make the
+        // map twice, each time about twice as large.
+        copies.EnsureCapacity(EntriesOf(template));
         try
         {
             var root = CopyTree(template, copies);
@@ -39,10 +42,18 @@ internal static class TemplateCopier
         }
     }
 
+    /// <summary>The map entries a copy of <paramref name="source"/> makes: each object, its placement, its components.</summary>
+    private static int EntriesOf(SceneObject source)
+    {
+        var entries = 2 + source.Components.Count;
+        foreach (var child in source.ChildList)
+            entries += EntriesOf(child);
+        return entries;
+    }
+
     private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
     {
-        var copy = new SceneObject(source.Name) { Layer = source.Layer };
-        copy.UsePlacement(source.Placement.Clone());
+        var copy = new SceneObject(source.Name, source.Placement.Clone(), source.Children.Count, source.Components.Count) { Layer = source.Layer };
         if (!source.ActiveSelf)
             copy.SetActive(false);
         map[source] = copy;
