@@ -102,10 +102,14 @@ public sealed class FileSceneSource : ISceneSource
 
         public string Name { get; }
 
-        public IEnumerator<float> Build(Scene scene)
+        public IEnumerator<float> Build(List<SceneObject> roots)
         {
-            ArgumentNullException.ThrowIfNull(scene);
-            return TreeBuilder.Build(_roots, scene, _templates);
+            ArgumentNullException.ThrowIfNull(roots);
+            return TreeBuilder.Build(_roots, _templates, made =>
+            {
+                foreach (var root in _roots)
+                    roots.Add(made.Objects[root]);
+            });
         }
     }
 }

@@ -14,16 +14,17 @@ public interface ISceneSource
     ISceneBlueprint Decode(int buildIndex);
 }
 
-/// <summary>A decoded scene, ready to be built on the main thread.</summary>
+/// <summary>A decoded scene, ready to be built.</summary>
 public interface ISceneBlueprint
 {
     string Name { get; }
 
     /// <summary>
-    /// Builds the scene's objects into <paramref name="scene"/> (not yet loaded, so no hooks run), a few at a time:
-    /// each step yields the fraction built so far, from 0 to 1.
+    /// Makes the scene's objects detached (in no scene, so no hook runs and nothing reaches the stage), adding each
+    /// root to <paramref name="roots"/> in file order; each step yields the fraction made so far, from 0 to 1. May run
+    /// on a worker thread, like <see cref="ISceneSource.Decode"/>; the roots are put into the scene afterwards.
     /// </summary>
-    IEnumerator<float> Build(Scene scene);
+    IEnumerator<float> Build(List<SceneObject> roots);
 }
 
 /// <summary>A scene or template file that cannot be loaded; the message names the file, the object path and the field.</summary>

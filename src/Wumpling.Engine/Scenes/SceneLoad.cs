@@ -3,26 +3,27 @@ using Wumpling.Engine.Core;
 namespace Wumpling.Engine.Scenes;
 
 /// <summary>
-/// A scene load running in the background. The file is read and decoded on a worker; the objects are
-/// made on the main thread a few per frame; when all are made the new scene replaces the loaded ones.
-/// <see cref="Progress"/> rises from 0 to 1 over those frames.
+/// A scene load running in the background. A worker reads and decodes the file and makes every object of the
+/// scene, detached (in no scene, so no hook runs and nothing reaches the stage); the main thread then only puts
+/// the finished tree in place, replacing the loaded scenes. <see cref="Progress"/> rises from 0 to 1.
 /// </summary>
 public sealed class SceneLoad
 {
     private const float DecodedProgress = 0.3f;
     private const float BuiltProgress = 0.9f;
 
-    private readonly Task<ISceneBlueprint> _decoding;
-    private IEnumerator<float>? _building;
+    private readonly Task<Built> _work;
+    private readonly bool _waitForWork;
+    private Built? _made;
     private Scene? _scene;
+    // The worker's own progress, shown only when the load is not held to frames (a window's real worker).
+    private float _workerProgress;
 
-    private readonly bool _waitForDecoding;
-
-    internal SceneLoad(int buildIndex, Task<ISceneBlueprint> decoding, bool waitForDecoding = false)
+    internal SceneLoad(int buildIndex, Func<ISceneBlueprint> decode, bool waitForWork = false)
     {
         BuildIndex = buildIndex;
-        _decoding = decoding;
-        _waitForDecoding = waitForDecoding;
+        _waitForWork = waitForWork;
+        _work = Task.Run(() => Make(decode));
     }
 
     public int BuildIndex { get; }
@@ -38,56 +39,74 @@ public sealed class SceneLoad
     /// <summary>The new scene once done.</summary>
     public Scene? Scene => IsDone && Failure is null ? _scene : null;
 
-    /// <summary>One main-thread step; answers the scene to put in place once it is fully built.</summary>
-    internal Scene? Step(SceneRoster manager)
+    /// <summary>The finished work of the worker; the roots are detached and in file order.</summary>
+    private sealed record Built(ISceneBlueprint Blueprint, List<SceneObject> Roots, string? Failure);
+
+    /// <summary>On the worker: decodes, then makes every object. A decode failure faults the task; a build failure is answered.</summary>
+    private Built Make(Func<ISceneBlueprint> decode)
     {
-        if (IsDone)
-            return null;
-        if (_building is null)
-        {
-            if (!manager.DecodingDone(_decoding, _waitForDecoding))
-            {
-                // The file is still being read: creep so the value visibly moves without promising much.
-                Progress = Math.Min(DecodedProgress - 0.05f, Progress + 0.01f);
-                return null;
-            }
-            if (_decoding.IsFaulted || _decoding.IsCanceled)
-            {
-                var error = _decoding.Exception?.GetBaseException();
-                Fail(error?.Message ?? "the load was cancelled");
-                return null;
-            }
-            var blueprint = _decoding.Result;
-            _scene = manager.NewScene(blueprint.Name, BuildIndex);
-            try
-            {
-                _building = blueprint.Build(_scene);
-            }
-            catch (Exception e)
-            {
-                Fail(Describe(e));
-                return null;
-            }
-            Progress = DecodedProgress;
-            return null;
-        }
+        var blueprint = decode();
+        Volatile.Write(ref _workerProgress, DecodedProgress);
+        var roots = new List<SceneObject>();
         try
         {
-            if (_building.MoveNext())
+            using var steps = blueprint.Build(roots);
+            while (steps.MoveNext())
             {
-                var built = Math.Clamp(_building.Current, 0f, 1f);
-                Progress = Math.Max(Progress, DecodedProgress + (BuiltProgress - DecodedProgress) * built);
-                return null;
+                var built = Math.Clamp(steps.Current, 0f, 1f);
+                Volatile.Write(ref _workerProgress, DecodedProgress + (BuiltProgress - DecodedProgress) * built);
             }
         }
         catch (Exception e)
         {
-            // Whatever breaks while building fails this load only; the loaded scenes stay as they were.
-            Fail(Describe(e));
+            // Whatever breaks while building fails this load only; nothing made is live, so nothing is torn down.
+            return new Built(blueprint, roots, Describe(e));
+        }
+        return new Built(blueprint, roots, null);
+    }
+
+    /// <summary>
+    /// One main-thread step; answers the scene to put in place once the worker has made it. The frame that finds the
+    /// work done shows the progress of a built scene, and the next one puts it in place: a loading screen's bar is
+    /// seen full before the scene replaces it.
+    /// </summary>
+    internal Scene? Step(SceneRoster manager)
+    {
+        if (IsDone)
+            return null;
+        if (_made is null)
+        {
+            if (!manager.DecodingDone(_work, _waitForWork))
+            {
+                // Creep so the value visibly moves without promising much; a real worker's own progress shows when
+                // frames are not held to it (a replay or a headless run must see the same values every time).
+                var shown = Math.Min(DecodedProgress - 0.05f, Progress + 0.01f);
+                if (!_waitForWork && manager.DecodingFinishedRule is null)
+                    shown = Math.Max(shown, Volatile.Read(ref _workerProgress));
+                Progress = Math.Max(Progress, shown);
+                return null;
+            }
+            if (_work.IsFaulted || _work.IsCanceled)
+            {
+                var error = _work.Exception?.GetBaseException();
+                Fail(error?.Message ?? "the load was cancelled");
+                return null;
+            }
+            _made = _work.Result;
+            if (_made.Failure is { } failure)
+            {
+                Fail(failure);
+                return null;
+            }
+            Progress = BuiltProgress;
             return null;
         }
-        Progress = BuiltProgress;
-        return _scene;
+        var scene = manager.NewScene(_made.Blueprint.Name, BuildIndex);
+        foreach (var root in _made.Roots)
+            scene.Add(root);
+        _made = null;
+        _scene = scene;
+        return scene;
     }
 
     internal void Complete()
@@ -100,8 +119,6 @@ public sealed class SceneLoad
 
     private void Fail(string message)
     {
-        _building?.Dispose();
-        _building = null;
         Failure = message;
         IsDone = true;
     }

@@ -18,20 +18,21 @@ public sealed class SceneRoster
     public IReadOnlyList<Scene> Loaded => _loaded;
 
     /// <summary>
-    /// When set, a background load still decodes on a worker but the next frame waits for it, so the load
-    /// completes after the same number of frames on every run. The headless host sets it; frames there take
+    /// When set, a background load is still decoded and built on a worker but the next frame waits for it, so the
+    /// load completes after the same number of frames on every run. The headless host sets it; frames there take
     /// no real time, so a worker would otherwise finish at a different frame each run.
     /// </summary>
     public bool WaitForDecoding { get; set; }
 
     /// <summary>
-    /// When set, decides in place of the worker whether a background load's decoding counts as finished this frame
+    /// When set, decides in place of the worker whether a background load's work (decoding and building) counts as
+    /// finished this frame
     /// (a replay finishes each load on the frame it finished when recorded); the worker is waited for when it says
     /// yes. Null: finished as soon as the worker is.
     /// </summary>
     public Func<bool>? DecodingFinishedRule { get; set; }
 
-    /// <summary>Raised in the frame a background load's decoding is first taken as finished (a recording keeps the frame).</summary>
+    /// <summary>Raised in the frame a background load's work is first taken as finished (a recording keeps the frame).</summary>
     public event Action? DecodingFinished;
 
     /// <summary>Whether <paramref name="decoding"/> counts as finished now, by the rule or by the worker.</summary>
@@ -55,17 +56,9 @@ public sealed class SceneRoster
         return done;
     }
 
-    private static void Settle(Task decoding)
-    {
-        try
-        {
-            decoding.Wait();
-        }
-        catch (AggregateException)
-        {
-            // The load reports the task's own failure.
-        }
-    }
+    // Waited for through its handle rather than Wait(), which may run a task not yet started on the waiting thread:
+    // the work belongs on the worker, however soon it is waited for. The load reports the task's own failure.
+    private static void Settle(Task decoding) => ((IAsyncResult)decoding).AsyncWaitHandle.WaitOne();
 
     /// <summary>The message of the last background load that failed, or null; the host stops on it.</summary>
     public string? LastFailure { get; private set; }
@@ -97,21 +90,29 @@ public sealed class SceneRoster
     {
         var source = RequireSource(buildIndex);
         var blueprint = source.Decode(buildIndex);
-        var scene = NewScene(blueprint.Name, buildIndex);
-        var steps = blueprint.Build(scene);
-        while (steps.MoveNext())
+        var roots = new List<SceneObject>();
+        using (var steps = blueprint.Build(roots))
         {
+            while (steps.MoveNext())
+            {
+            }
         }
+        var scene = NewScene(blueprint.Name, buildIndex);
+        foreach (var root in roots)
+            scene.Add(root);
         Replace(scene);
         _stage.Log.Info($"Scene '{scene.Name}' ({buildIndex}) loaded");
         return scene;
     }
 
-    /// <summary>Starts loading scene <paramref name="buildIndex"/> in the background; it replaces every loaded scene when done.</summary>
+    /// <summary>
+    /// Starts loading scene <paramref name="buildIndex"/> in the background: a worker decodes it and makes its objects;
+    /// the frame that finds them made puts them in place, replacing every loaded scene.
+    /// </summary>
     public SceneLoad LoadInBackground(int buildIndex)
     {
         var source = RequireSource(buildIndex);
-        var load = new SceneLoad(buildIndex, Task.Run(() => source.Decode(buildIndex)), WaitForDecoding);
+        var load = new SceneLoad(buildIndex, () => source.Decode(buildIndex), WaitForDecoding);
         _loads.Add(load);
         _stage.Log.Info($"Scene {buildIndex} is loading in the background");
         return load;

@@ -27,29 +27,35 @@ public sealed class TemplateLoader
 
     /// <summary>
     /// The template at <paramref name="path"/> ("levels/level1.json") as a detached object tree, the same
-    /// tree on every call. Main thread only. Throws <see cref="SceneLoadException"/> for a broken file.
+    /// tree on every call. Safe from any thread: a scene built on a worker loads the templates its fields name.
+    /// Throws <see cref="SceneLoadException"/> for a broken file.
     /// </summary>
     public SceneObject Load(string path)
     {
         var canonical = SceneFiles.Canonical(Assets, path, out var reason)
             ?? throw new SceneLoadException($"{SceneFiles.Display(path ?? "")}: {reason}");
-        if (_built.TryGetValue(canonical, out var cached))
-            return cached;
-        var scope = ExpandTemplate(canonical);
-        var roots = new[] { scope.Roots[0].Node };
-        try
+        // One builder at a time: a template is built once, and one being built is found by the templates inside it
+        // (the lock is taken again on the same thread).
+        lock (_built)
         {
-            // Kept before the fields are set, so that a template whose fields name its own file gets itself.
-            var needs = Assets.Collect(() => TreeBuilder.BuildNow(roots, null, this, made => _built[canonical] = made.Objects[roots[0]]));
-            // What a template's file names is what its copies show; a host prepares it before they are placed.
-            Assets.RememberNeeds(_built[canonical], needs);
+            if (_built.TryGetValue(canonical, out var cached))
+                return cached;
+            var scope = ExpandTemplate(canonical);
+            var roots = new[] { scope.Roots[0].Node };
+            try
+            {
+                // Kept before the fields are set, so that a template whose fields name its own file gets itself.
+                var needs = Assets.Collect(() => TreeBuilder.BuildNow(roots, this, made => _built[canonical] = made.Objects[roots[0]]));
+                // What a template's file names is what its copies show; a host prepares it before they are placed.
+                Assets.RememberNeeds(_built[canonical], needs);
+            }
+            catch
+            {
+                _built.Remove(canonical);
+                throw;
+            }
+            return _built[canonical];
         }
-        catch
-        {
-            _built.Remove(canonical);
-            throw;
-        }
-        return _built[canonical];
     }
 
     /// <summary>Checks a template file fully without making anything; safe on a worker thread.</summary>

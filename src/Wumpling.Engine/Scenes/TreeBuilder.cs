@@ -6,7 +6,8 @@ namespace Wumpling.Engine.Scenes;
 /// <summary>
 /// Makes the objects of an expanded tree: first every object with its placement and (not yet filled)
 /// components, then the authored fields, so that references find everything the file describes.
-/// Nothing made here is live, so no hook runs until the scene is put in place.
+/// Everything made here is detached (in no scene, reaching no stage), so no hook runs until a scene takes
+/// the roots, and a build may run on a worker thread.
 /// </summary>
 internal static class TreeBuilder
 {
@@ -14,10 +15,10 @@ internal static class TreeBuilder
     public const int UnitsPerStep = 16;
 
     /// <summary>
-    /// Builds <paramref name="roots"/> into <paramref name="scene"/> (null: detached), yielding the fraction
-    /// done every <see cref="UnitsPerStep"/> units. <paramref name="objectsMade"/> runs between the two passes.
+    /// Builds <paramref name="roots"/>, detached, yielding the fraction done every <see cref="UnitsPerStep"/>
+    /// units. <paramref name="objectsMade"/> runs between the two passes.
     /// </summary>
-    public static IEnumerator<float> Build(IReadOnlyList<ObjectNode> roots, Scene? scene, TemplateLoader templates, Action<BuildState>? objectsMade = null)
+    public static IEnumerator<float> Build(IReadOnlyList<ObjectNode> roots, TemplateLoader templates, Action<BuildState>? objectsMade = null)
     {
         var order = new List<ObjectNode>();
         foreach (var root in roots)
@@ -31,7 +32,7 @@ internal static class TreeBuilder
 
         foreach (var node in order)
         {
-            Make(node, scene, state);
+            Make(node, state);
             if (++done % UnitsPerStep == 0)
                 yield return (float)done / total;
         }
@@ -53,9 +54,9 @@ internal static class TreeBuilder
     }
 
     /// <summary>Runs a build to the end at once.</summary>
-    public static void BuildNow(IReadOnlyList<ObjectNode> roots, Scene? scene, TemplateLoader templates, Action<BuildState>? objectsMade = null)
+    public static void BuildNow(IReadOnlyList<ObjectNode> roots, TemplateLoader templates, Action<BuildState>? objectsMade = null)
     {
-        using var steps = Build(roots, scene, templates, objectsMade);
+        using var steps = Build(roots, templates, objectsMade);
         while (steps.MoveNext())
         {
         }
@@ -105,7 +106,7 @@ internal static class TreeBuilder
         }
     }
 
-    private static void Make(ObjectNode node, Scene? scene, BuildState state)
+    private static void Make(ObjectNode node, BuildState state)
     {
         var o = new SceneObject(node.Name, node.IsUi) { Layer = node.Layer };
         var p = node.Placement;
@@ -132,8 +133,6 @@ internal static class TreeBuilder
             o.SetActive(false);
         if (node.Parent is not null)
             o.SetParent(state.Objects[node.Parent]);
-        else
-            scene?.Add(o);
         state.Objects[node] = o;
 
         foreach (var declared in node.Declared.Components)

@@ -312,13 +312,17 @@ public sealed class FileSceneTests : IDisposable
             Assert.Equal(expected, actual);
     }
 
+    /// <summary>
+    /// The worker makes every object, its fields and references set; the frame that finds the work done puts the
+    /// whole tree in place at once, and only there, on the frame's own thread, do the hooks run.
+    /// </summary>
     [Fact]
-    public void A_background_load_rises_over_several_frames_then_replaces_the_loaded_scene()
+    public void A_background_load_is_made_on_a_worker_then_replaces_the_loaded_scene_whole()
     {
         _fx.Write("scenes/loading.json", """{ "objects": [ { "name": "Loader", "components": [ { "type": "Probe" } ] } ] }""");
         var game = new StringBuilder("""{ "name": "Game", "objects": [""");
         for (var i = 0; i < 40; i++)
-            game.Append($$"""{ "name": "O{{i}}", "components": [ { "type": "Probe", "fields": { "value": {{i}} } } ] },""");
+            game.Append($$"""{ "name": "O{{i}}", "components": [ { "type": "Probe", "fields": { "value": {{i}}, "other": "@O{{(i + 1) % 40}}" } } ] },""");
         _fx.Write("scenes/game.json", game.Append("] }").ToString());
         using var host = Host("scenes/loading.json", "scenes/game.json");
         var loading = host.Stage.Scenes.Load(0);
@@ -337,14 +341,42 @@ public sealed class FileSceneTests : IDisposable
 
         Assert.True(load.IsDone);
         Assert.Null(load.Failure);
-        Assert.Equal(0f, seen[0]);
-        Assert.Equal(1f, seen[^1]);
+        Assert.Equal((0f, 1f), (seen[0], seen[^1]));
         Assert.Equal(seen.Order(), seen);
-        Assert.True(seen.Distinct().Count() >= 5, string.Join(", ", seen));
         var scene = Assert.Single(host.Stage.Scenes.Loaded);
         Assert.Same(load.Scene, scene);
         Assert.Equal((40, 1), (scene.Roots.Count, loader.destroyed));
-        Assert.All(scene.Roots, (o, i) => Assert.Equal((1, i), (o.GetComponent<Probe>()!.created, o.GetComponent<Probe>()!.valueAtCreation)));
+        var here = Environment.CurrentManagedThreadId;
+        Assert.All(scene.Roots, (o, i) =>
+        {
+            var probe = o.GetComponent<Probe>()!;
+            Assert.Equal((1, i, here), (probe.created, probe.valueAtCreation, probe.createdOnThread));
+            Assert.NotEqual(here, probe.madeOnThread);
+            Assert.Same(scene.Roots[(i + 1) % 40], probe.other);
+            Assert.Same(scene, o.Scene);
+        });
+    }
+
+    /// <summary>What only making the objects finds (a component that throws as it is made) fails the load as a broken file does.</summary>
+    [Fact]
+    public void A_scene_that_breaks_while_its_objects_are_made_fails_its_load_naming_the_file_and_keeps_the_loaded_scene()
+    {
+        _fx.Write("scenes/loading.json", """{ "objects": [ { "name": "Loader", "components": [ { "type": "Probe" } ] } ] }""")
+            .Write("scenes/game.json", """{ "objects": [ { "name": "Root", "children": [ { "name": "Shelf", "components": [ { "type": "Probe" }, { "type": "Fragile" } ] } ] } ] }""");
+        using var host = Host("scenes/loading.json", "scenes/game.json");
+        var loading = host.Stage.Scenes.Load(0);
+        host.Stage.Scenes.WaitForDecoding = true;
+
+        var load = host.Stage.Scenes.LoadInBackground(1);
+        for (var frame = 0; frame < 50 && !load.IsDone; frame++)
+            host.Step();
+
+        const string message = "assets/scenes/game.json: object 'Root/Shelf', component Fragile: the component could not be made: too fragile to make";
+        Assert.Equal((message, message), (load.Failure, host.Stage.Scenes.LastFailure));
+        Assert.True(host.Logged(message));
+        Assert.Null(load.Scene);
+        Assert.Equal([loading], host.Stage.Scenes.Loaded);
+        Assert.Equal(0, loading.Roots[0].GetComponent<Probe>()!.destroyed);
     }
 
     /// <summary>

@@ -103,7 +103,7 @@ internal sealed class Authored : Component
     public SceneObject[] Levels => levels;
 }
 
-/// <summary>Notes its hooks, and whether its authored value was already set when it was created.</summary>
+/// <summary>Notes its hooks, whether its authored value was already set when it was created, and on which threads.</summary>
 internal sealed class Probe : Component
 {
     public int value;
@@ -111,11 +111,14 @@ internal sealed class Probe : Component
     public int valueAtCreation = -1;
     public int created;
     public int destroyed;
+    public readonly int madeOnThread = Environment.CurrentManagedThreadId;
+    public int createdOnThread;
 
     protected internal override void OnCreated()
     {
         created++;
         valueAtCreation = value;
+        createdOnThread = Environment.CurrentManagedThreadId;
     }
 
     protected internal override void OnDestroyed() => destroyed++;
@@ -123,6 +126,12 @@ internal sealed class Probe : Component
 
 internal sealed class Plain : Component
 {
+}
+
+/// <summary>A component that cannot be made.</summary>
+internal sealed class Fragile : Component
+{
+    public Fragile() => throw new InvalidOperationException("too fragile to make");
 }
 
 /// <summary>An assets folder in a temp directory with files written by the test, and the registry of the test components.</summary>
@@ -134,7 +143,7 @@ internal sealed class SceneAssets : IDisposable
     {
         Assets = new AssetLibrary(Path.Combine(_dir.Path, "assets"));
         Directory.CreateDirectory(Assets.Root);
-        Registry = new ComponentRegistry().Register<Authored>().Register<Probe>().Register<Plain>("PlainThing").Register<ParticleSystem>();
+        Registry = new ComponentRegistry().Register<Authored>().Register<Probe>().Register<Plain>("PlainThing").Register<Fragile>().Register<ParticleSystem>();
     }
 
     public AssetLibrary Assets { get; }

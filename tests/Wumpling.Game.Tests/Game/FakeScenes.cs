@@ -3,7 +3,7 @@ using Wumpling.Engine.Scenes;
 
 namespace Wumpling.Game.Tests.Game;
 
-/// <summary>Two empty scenes, "loading" and "game", decoded at once and built over a few frames.</summary>
+/// <summary>Two empty scenes, "loading" and "game", of four objects each.</summary>
 internal sealed class FakeScenes : ISceneSource
 {
     public int SceneCount => 2;
@@ -14,11 +14,11 @@ internal sealed class FakeScenes : ISceneSource
     {
         public string Name => name;
 
-        public IEnumerator<float> Build(Scene scene)
+        public IEnumerator<float> Build(List<SceneObject> roots)
         {
             for (var i = 1; i <= 4; i++)
             {
-                scene.Add(new SceneObject($"{name}-{i}"));
+                roots.Add(new SceneObject($"{name}-{i}"));
                 yield return i / 4f;
             }
         }
