@@ -110,8 +110,10 @@ public sealed class WindowFrameLoop
 
     /// <summary>
     /// Once a scene has come in, the garbage of loading it (file texts, parse trees, the scene it replaced) is
-    /// collected and its memory given back, in the frame that shows the new scene, where a pause is least seen;
-    /// otherwise it would stay resident for the whole game, as steady play allocates too little to collect it.
+    /// collected and its memory given back, as the new scene first shows, where a pause is least seen; otherwise it
+    /// would stay resident for the whole game, as steady play allocates too little to collect it. The collection
+    /// runs on a worker: the window thread only waits while the heap is compacted, and spends none of its own time
+    /// marking and moving it.
     /// </summary>
     private void CollectAfterSceneLoad()
     {
@@ -121,7 +123,7 @@ public sealed class WindowFrameLoop
             return;
         _newestScene = newest;
         if (_frames > 0)
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _ = Task.Run(static () => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true));
     }
 
     private bool LimitReached() =>
