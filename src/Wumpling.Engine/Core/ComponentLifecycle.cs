@@ -11,6 +11,7 @@ internal sealed class ComponentLifecycle
     private readonly Log _log;
     private readonly Clock _clock;
     private readonly SequenceRunner _sequences;
+    private readonly FindCache _found;
     private readonly List<Component> _fixed = new();
     private readonly List<Component> _frame = new();
     private readonly List<Component> _afterFrame = new();
@@ -23,11 +24,12 @@ internal sealed class ComponentLifecycle
     private readonly List<(SceneObject Target, double DueAt)> _delayedDestroys = new();
     private bool _anyDestroyed;
 
-    public ComponentLifecycle(Log log, Clock clock, SequenceRunner sequences)
+    public ComponentLifecycle(Log log, Clock clock, SequenceRunner sequences, FindCache found)
     {
         _log = log;
         _clock = clock;
         _sequences = sequences;
+        _found = found;
     }
 
     /// <summary>How many times a component has started running; what starts nothing leaves it as it is.</summary>
@@ -216,6 +218,7 @@ internal sealed class ComponentLifecycle
         if (target.IsLive)
             LiveChanged(target, false);
         MarkDestroyed(target);
+        _found.TreeChanged();
         _destroyQueue.Add(target);
         _anyDestroyed = true;
     }
@@ -228,6 +231,7 @@ internal sealed class ComponentLifecycle
             return;
         StopRunning(target);
         target.IsDestroyed = true;
+        _found.TreeChanged();
         _componentDestroyQueue.Add(target);
         _anyDestroyed = true;
     }

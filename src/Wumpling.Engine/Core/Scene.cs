@@ -36,9 +36,24 @@ public sealed class Scene
             Stage.Lifecycle.LiveChanged(root, true);
     }
 
-    internal void AddRoot(SceneObject root) => _roots.Add(root);
+    internal void AddRoot(SceneObject root)
+    {
+        _roots.Add(root);
+        TreeChanged();
+    }
 
-    internal void RemoveRoot(SceneObject root) => _roots.Remove(root);
+    internal void RemoveRoot(SceneObject root)
+    {
+        _roots.Remove(root);
+        TreeChanged();
+    }
+
+    /// <summary>Tells the stage's searches that this scene's tree changed; a scene not loaded yet is not searched.</summary>
+    internal void TreeChanged()
+    {
+        if (IsLoaded)
+            Stage.Found.TreeChanged();
+    }
 
     public override string ToString() => $"{Name} ({BuildIndex})";
 }

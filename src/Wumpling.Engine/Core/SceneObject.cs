@@ -98,6 +98,7 @@ public sealed class SceneObject : IDestroyable
             return;
         var wasLive = IsLive;
         ActiveSelf = active;
+        Scene?.TreeChanged();
         var isLive = IsLive;
         if (wasLive != isLive)
             Stage!.Lifecycle.LiveChanged(this, isLive);
@@ -131,6 +132,9 @@ public sealed class SceneObject : IDestroyable
             newScene?.AddRoot(this);
         if (!ReferenceEquals(newScene, oldScene))
             SetSceneRecursive(newScene);
+        oldScene?.TreeChanged();
+        if (!ReferenceEquals(newScene, oldScene))
+            newScene?.TreeChanged();
         if (keepWorldPosition)
             _placement.Position = world;
         var isLive = IsLive;
@@ -152,6 +156,7 @@ public sealed class SceneObject : IDestroyable
         else
             Scene?.RemoveRoot(this);
         _parent = null;
+        Scene?.TreeChanged();
     }
 
     /// <summary>Adds a new component of type <typeparamref name="T"/>; in a live object it is created and activated at once.</summary>
@@ -166,6 +171,7 @@ public sealed class SceneObject : IDestroyable
         component.Owner = this;
         _components.Add(component);
         _roles |= component.Roles;
+        Scene?.TreeChanged();
         if (IsLive)
             Stage!.Lifecycle.ComponentBecameLive(component);
         return component;
@@ -177,6 +183,7 @@ public sealed class SceneObject : IDestroyable
         _roles = WalkRoles.None;
         for (var i = 0; i < _components.Count; i++)
             _roles |= _components[i].Roles;
+        Scene?.TreeChanged();
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> that is not destroyed, or null.</summary>

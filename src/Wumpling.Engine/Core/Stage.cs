@@ -32,7 +32,7 @@ public sealed class Stage : IDisposable
         Store = store ?? KeyValueStore.InMemory();
         Log.UseFrameSource(() => Clock.FrameCount);
         Sequences = new SequenceRunner(this);
-        Lifecycle = new ComponentLifecycle(Log, Clock, Sequences);
+        Lifecycle = new ComponentLifecycle(Log, Clock, Sequences, Found);
         Scenes = new SceneRoster(this);
         Input = new InputState(this);
         UiInput = new UiInputDispatcher(this);
@@ -54,6 +54,9 @@ public sealed class Stage : IDisposable
     public KeyValueStore Store { get; }
 
     internal SequenceRunner Sequences { get; }
+
+    /// <summary>The answers of <see cref="FindFirst{T}"/> while the tree stays as it is.</summary>
+    internal FindCache Found { get; } = new();
 
     /// <summary>Hook lists, becoming live and stopping, destroy queues.</summary>
     internal ComponentLifecycle Lifecycle { get; }
@@ -306,8 +309,21 @@ public sealed class Stage : IDisposable
         return results;
     }
 
-    /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes, or null.</summary>
+    /// <summary>
+    /// The first component of type <typeparamref name="T"/> in the loaded scenes, or null. The answer is kept until
+    /// the tree changes, so asking every frame walks the tree only when something was added, moved, turned on or
+    /// off, or destroyed.
+    /// </summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        if (Found.TryGet(typeof(T), includeInactive, out var kept))
+            return (T?)kept;
+        var found = SearchFirst<T>(includeInactive);
+        Found.Add(typeof(T), includeInactive, found);
+        return found;
+    }
+
+    private T? SearchFirst<T>(bool includeInactive) where T : class
     {
         // Indexed, not foreach: these lists are seen through their interfaces, whose enumerators are objects,
         // and the game asks this every frame.

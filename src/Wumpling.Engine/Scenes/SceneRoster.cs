@@ -80,6 +80,7 @@ public sealed class SceneRoster
         var scene = NewScene(name, buildIndex);
         scene.IsLoaded = true;
         _loaded.Add(scene);
+        _stage.Found.TreeChanged();
         return scene;
     }
 
@@ -124,6 +125,7 @@ public sealed class SceneRoster
         ArgumentNullException.ThrowIfNull(scene);
         if (!_loaded.Remove(scene))
             return;
+        _stage.Found.TreeChanged();
         _stage.Lifecycle.TearDownScene(scene);
         if (ReferenceEquals(scene, _runtimeScene))
             _runtimeScene = null;
@@ -157,6 +159,7 @@ public sealed class SceneRoster
             Unload(old);
         scene.IsLoaded = true;
         _loaded.Add(scene);
+        _stage.Found.TreeChanged();
         foreach (var root in scene.Roots.ToArray())
         {
             if (root.IsLive)

@@ -147,6 +147,69 @@ public class StageLifecycleTests
         Assert.Equal(found, root.FindChild(path)?.Name);
     }
 
+    public enum TreeChange
+    {
+        FirstTurnedOff,
+        FirstDestroyed,
+        FirstsObjectDestroyed,
+        ParentTurnedOff,
+        EarlierOneAdded,
+        FirstMovedUnderInactive,
+        SceneUnloaded,
+    }
+
+    // The first Recorder is asked for, then the tree changes between frames; the next answer follows the change.
+    [Theory]
+    [InlineData(TreeChange.FirstTurnedOff, "second")]
+    [InlineData(TreeChange.FirstDestroyed, "second")]
+    [InlineData(TreeChange.FirstsObjectDestroyed, "second")]
+    [InlineData(TreeChange.ParentTurnedOff, "second")]
+    [InlineData(TreeChange.EarlierOneAdded, "earlier")]
+    [InlineData(TreeChange.FirstMovedUnderInactive, "second")]
+    [InlineData(TreeChange.SceneUnloaded, null)]
+    public void Find_first_answers_for_the_tree_as_it_now_stands(TreeChange change, string? expected)
+    {
+        using var host = new TestHost();
+        var stage = host.Stage;
+        var scene = stage.Scenes.CreateScene("Test");
+        var parent = stage.CreateObject("parent");
+        var first = stage.CreateObject("first", parent).AddComponent<Recorder>();
+        first.Tag = "first";
+        var shelf = stage.CreateObject("shelf");
+        shelf.SetActive(false);
+        stage.CreateObject("second").AddComponent<Recorder>().Tag = "second";
+        host.Step();
+        Assert.Equal("first", stage.FindFirst<Recorder>()?.Tag);
+
+        switch (change)
+        {
+            case TreeChange.FirstTurnedOff:
+                first.SceneObject.SetActive(false);
+                break;
+            case TreeChange.FirstDestroyed:
+                stage.Destroy(first);
+                break;
+            case TreeChange.FirstsObjectDestroyed:
+                stage.Destroy(first.SceneObject);
+                break;
+            case TreeChange.ParentTurnedOff:
+                parent.SetActive(false);
+                break;
+            case TreeChange.EarlierOneAdded:
+                parent.AddComponent<Recorder>().Tag = "earlier";
+                break;
+            case TreeChange.FirstMovedUnderInactive:
+                first.SceneObject.SetParent(shelf);
+                break;
+            case TreeChange.SceneUnloaded:
+                stage.Scenes.Unload(scene);
+                break;
+        }
+        Assert.Equal(expected, stage.FindFirst<Recorder>()?.Tag);
+        host.Step();
+        Assert.Equal(expected, stage.FindFirst<Recorder>()?.Tag);
+    }
+
     [Fact]
     public void Fixed_steps_follow_game_time()
     {
