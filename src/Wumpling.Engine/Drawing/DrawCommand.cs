@@ -82,6 +82,12 @@ public struct DrawCommand
     /// <summary>When set, only the part inside <see cref="Clip"/> (screen pixels, top-left corner, Y down) is drawn.</summary>
     public bool HasClip;
 
+    /// <summary>
+    /// The clip may run past the canvas's sides into the letterbox bars (a ticker across a strip that spans the
+    /// window); otherwise a command shows only on the canvas and just beyond its edge.
+    /// </summary>
+    public bool ClipPastCanvas;
+
     public RectF Clip;
 
     /// <summary>The scene object the command was made for; null for commands added without one.</summary>

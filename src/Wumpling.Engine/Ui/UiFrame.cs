@@ -9,7 +9,7 @@ namespace Wumpling.Engine.Ui;
 /// </summary>
 public readonly struct UiFrame
 {
-    public UiFrame(RectF rect, Matrix3x2 toScreen, Vector2 pivot, bool hasClip, RectF clip, bool flipX, bool flipY)
+    public UiFrame(RectF rect, Matrix3x2 toScreen, Vector2 pivot, bool hasClip, RectF clip, bool flipX, bool flipY, bool clipPastCanvas = false)
     {
         Rect = rect;
         ToScreen = toScreen;
@@ -18,6 +18,7 @@ public readonly struct UiFrame
         Clip = clip;
         FlipX = flipX;
         FlipY = flipY;
+        ClipPastCanvas = clipPastCanvas;
     }
 
     // Fields rather than properties: the UI walk and the graphics read frames in place, by reference, many times
@@ -41,6 +42,12 @@ public readonly struct UiFrame
     public readonly bool FlipX;
 
     public readonly bool FlipY;
+
+    /// <summary>
+    /// The clip runs on past the canvas's sides, into the letterbox bars of a window wider than the canvas (below a
+    /// mask that spans the window): what is drawn there shows, where everything else stops near the canvas's edge.
+    /// </summary>
+    public readonly bool ClipPastCanvas;
 
     /// <summary>Screen pixels per local unit across and up.</summary>
     public float ScaleX => new Vector2(ToScreen.M11, ToScreen.M12).Length();
@@ -92,16 +99,22 @@ public readonly struct UiFrame
                 * Matrix3x2.CreateTranslation(at);
             toScreen = local * toScreen;
         }
-        return new UiFrame(rect, toScreen, pivot, HasClip, Clip, FlipX ^ (scale.X < 0), FlipY ^ (scale.Y < 0));
+        return new UiFrame(rect, toScreen, pivot, HasClip, Clip, FlipX ^ (scale.X < 0), FlipY ^ (scale.Y < 0), ClipPastCanvas);
     }
 
-    /// <summary>This frame with its own rectangle, <paramref name="insetX"/> in from its left and right edges, added to the clip (a mask).</summary>
-    public UiFrame Clipped(float insetX)
+    /// <summary>
+    /// This frame with its own rectangle, <paramref name="insetX"/> in from its left and right edges, added to the clip
+    /// (a mask); with a <paramref name="windowWidth"/> (a mask that spans the window) the rectangle's rows instead,
+    /// from the window's left edge to its right.
+    /// </summary>
+    public UiFrame Clipped(float insetX, float? windowWidth = null)
     {
         var inset = Math.Clamp(insetX, 0f, Rect.Width * 0.5f);
         var box = ScreenBounds(new RectF(Rect.X + inset, Rect.Y, Rect.Width - 2f * inset, Rect.Height));
+        if (windowWidth is { } width)
+            box = new RectF(0f, box.Y, width, box.Height);
         var clip = HasClip ? Clip.Intersect(box) : box;
-        return new UiFrame(Rect, ToScreen, Pivot, true, clip, FlipX, FlipY);
+        return new UiFrame(Rect, ToScreen, Pivot, true, clip, FlipX, FlipY, ClipPastCanvas || windowWidth is not null);
     }
 
     /// <summary>The axis-aligned screen box around a local rectangle.</summary>
@@ -154,5 +167,6 @@ public readonly struct UiFrame
         command.FlipY = FlipY;
         command.HasClip = HasClip;
         command.Clip = Clip;
+        command.ClipPastCanvas = ClipPastCanvas;
     }
 }

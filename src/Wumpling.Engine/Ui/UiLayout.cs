@@ -22,7 +22,7 @@ public static class UiLayout
         if (o.Parent is { } parent && TryFrame(parent, stage, out var above))
         {
             // The same steps as the UI walk, along one path only.
-            frame = UiWalk.ChildFrame(UiWalk.Inner(above, UiWalk.ActiveMask(parent)), o);
+            frame = UiWalk.ChildFrame(UiWalk.Inner(above, UiWalk.ActiveMask(parent), stage.Input.ScreenSize.X), o);
             return true;
         }
         if (o.GetComponent<Canvas>() is { } canvas)

@@ -18,4 +18,11 @@ public sealed class UiMask : Component
     /// ends. Zero clips to the whole rectangle.
     /// </summary>
     public float EndRadius { get; set; }
+
+    /// <summary>
+    /// The clip runs sideways to the window's edges rather than the rectangle's: in a window wider than the canvas,
+    /// what moves inside a strip that the bars carry on (a ticker along the canvas's bottom edge) shows across the
+    /// whole strip. <see cref="EndRadius"/> then does not apply.
+    /// </summary>
+    public bool SpansWindow { get; set; }
 }

@@ -13,6 +13,7 @@ namespace Wumpling.Engine.Ui;
 internal sealed class UiWalk
 {
     private Node[] _nodes = new Node[256];
+    private float _screenWidth;
 
     /// <summary>Nodes of the last walk, in drawing order.</summary>
     public int Count { get; private set; }
@@ -28,6 +29,7 @@ internal sealed class UiWalk
     /// </summary>
     public void Run(ReadOnlySpan<Canvas> canvases, int behindWorld, System.Numerics.Vector2 screenSize)
     {
+        _screenWidth = screenSize.X;
         Count = 0;
         FrontStart = 0;
         for (var i = 0; i < canvases.Length; i++)
@@ -66,7 +68,7 @@ internal sealed class UiWalk
             AddChildren(children, in frame, tint);
             return;
         }
-        var inner = frame.Clipped(mask.EndRadius);
+        var inner = Masked(in frame, mask, _screenWidth);
         if (inner.Clip.Width <= 0 || inner.Clip.Height <= 0)
             return;
         AddChildren(children, in inner, tint);
@@ -104,8 +106,11 @@ internal sealed class UiWalk
         return mask;
     }
 
-    /// <summary>The frame an object's children are placed in: its own, clipped to it when it masks.</summary>
-    public static UiFrame Inner(in UiFrame frame, UiMask? mask) => mask is null ? frame : frame.Clipped(mask.EndRadius);
+    /// <summary>The frame an object's children are placed in on a screen <paramref name="screenWidth"/> pixels wide: its own, clipped to it when it masks.</summary>
+    public static UiFrame Inner(in UiFrame frame, UiMask? mask, float screenWidth) => mask is null ? frame : Masked(in frame, mask, screenWidth);
+
+    private static UiFrame Masked(in UiFrame frame, UiMask mask, float screenWidth) =>
+        mask.SpansWindow ? frame.Clipped(0f, screenWidth) : frame.Clipped(mask.EndRadius);
 
     /// <summary>A child's frame inside its parent's inner frame.</summary>
     public static UiFrame ChildFrame(in UiFrame inner, SceneObject child) => child.UiRect is { } r ? inner.Child(r) : inner;

@@ -14,7 +14,8 @@ namespace Wumpling.Game;
 /// </summary>
 /// <remarks>
 /// The caption is anchored at the banner's centre and pivoted at its own left end. <see cref="Recalculate"/>
-/// sizes the caption's rectangle to the measured width of its text before reading it.
+/// sizes the caption's rectangle to the measured width of its text before reading it. A banner whose mask spans
+/// the window scrolls across the window's width where that is wider than the banner (a wide window's bars).
 /// </remarks>
 public class UITextAsDisplayAsBanner : Component
 {
@@ -58,9 +59,21 @@ public class UITextAsDisplayAsBanner : Component
             var measured = Stage.Drawing.TextMeasurer.MeasureWidth(text.ShownText, text.FontSize);
             targetTextRT.SizeDelta = targetTextRT.SizeDelta with { X = measured };
         }
-        var w = UiLayout.TryGetFrame(SceneObject, out var frame) ? frame.Rect.Width : SceneObject.UiRect?.SizeDelta.X ?? 0f;
+        var w = UiLayout.TryGetFrame(SceneObject, out var frame) ? ShownWidth(in frame) : SceneObject.UiRect?.SizeDelta.X ?? 0f;
         var tw = targetTextRT.SizeDelta.X;
         range = new Vector2(w * 0.5f + MARGIN, -(w * 0.5f + tw + MARGIN));
+    }
+
+    /// <summary>
+    /// The banner's width as it shows: its rectangle's, or the window's when its mask spans the window and bars
+    /// carry the strip on beside the canvas, so that the caption comes in at the window's edge and leaves at the other.
+    /// </summary>
+    private float ShownWidth(in UiFrame frame)
+    {
+        var w = frame.Rect.Width;
+        if (SceneObject.GetComponent<UiMask>() is { SpansWindow: true } && frame.ScaleX > 0f)
+            w = float.Max(w, Stage.Input.ScreenSize.X / frame.ScaleX);
+        return w;
     }
 
     protected override void OnAfterFrame()

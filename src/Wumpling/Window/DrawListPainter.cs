@@ -10,8 +10,9 @@ namespace Wumpling.Window;
 /// <summary>
 /// Paints the engine's draw list with native calls: flat and gradient rectangles with square or rounded
 /// corners, pictures (tinted, turned, flipped, nine-sliced, cut by a fill) and laid-out text. Everything is
-/// kept inside the canvas's area; the rest of the window shows the letterbox bars, which carry on the
-/// scene's backdrop and ground (see <see cref="PaintBars"/>). Painting allocates nothing once the textures are loaded.
+/// kept to the canvas's area, fading out just past its edge; the rest of the window shows the letterbox bars,
+/// which carry on the scene's backdrop and ground (see <see cref="PaintBand"/>). Painting allocates nothing once
+/// the textures are loaded.
 /// <para>Clipping is done on the CPU, never with the scissor, whose every change flushes the native batch: what lies
 /// wholly inside its clip is drawn with the library's own calls, what lies wholly outside is dropped, and only what
 /// crosses the clip's edge is cut there (<see cref="ClippedShape"/>), to the whole pixels a scissor would have kept.</para>
@@ -19,6 +20,7 @@ namespace Wumpling.Window;
 public sealed class DrawListPainter : IDisposable
 {
     private readonly ClippedShape _shape = new();
+    private readonly EdgeFade _edgeFade = new();
     private int[] _codepoints = new int[256];
 
     public DrawListPainter(TextureCache textures, GameFont font)
@@ -37,8 +39,10 @@ public sealed class DrawListPainter : IDisposable
 
     /// <summary>
     /// Clears the window to <paramref name="bars"/>, fills <paramref name="canvasArea"/> (screen pixels) with the
-    /// list's clear colour, paints every command inside it and carries the scene out into the bars. Call between
-    /// BeginDrawing and EndDrawing.
+    /// list's clear colour and paints every command in it, carrying the scene out into the bars: each rectangle the
+    /// bars carry on (<see cref="BarBand"/>) is painted there as its band as it comes, and the rest fade out just
+    /// beyond the canvas's edge (<see cref="EdgeFade"/>) unless their clip runs past it. Call between BeginDrawing
+    /// and EndDrawing.
     /// </summary>
     public void Paint(DrawList list, RectF canvasArea, EngineColor bars)
     {
@@ -52,12 +56,32 @@ public sealed class DrawListPainter : IDisposable
         var commands = list.Commands;
         var lines = list.Lines;
         var scenery = list.BehindWorldCount;
+        var window = new RectF(0f, 0f, screen.X, screen.Y);
+        var barred = inner.X >= 1f || inner.Y >= 1f || screen.X - inner.XMax >= 1f || screen.Y - inner.YMax >= 1f;
+        var reach = inner;
+        var scale = canvasArea.Width / CanvasFit.DefaultReferenceSize.X;
+        if (barred && _edgeFade.Begin(inner, screen, scale))
+            reach = EdgeFade.Reach(inner, screen, scale);
+        var fading = reach != inner;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
-            var clip = c.HasClip ? inner.Intersect(c.Clip) : inner;
+            var band = default(BarBand);
+            var banded = barred && c.Kind == DrawKind.Rect && BarBand.TryFor(in c, i < scenery, canvasArea, screen.X, out band);
+            if (banded)
+            {
+                SetFade(ref fading, false);
+                PaintBand(in band, inner, screen);
+            }
+            // A rectangle carried on as its band stops at the canvas's edge; what the bars carry on shows there whole.
+            var area = c.ClipPastCanvas ? window : banded ? inner : reach;
+            var clip = c.HasClip ? area.Intersect(c.Clip) : area;
             if (clip.Width <= 0f || clip.Height <= 0f)
                 continue;
+            if (c.ClipPastCanvas)
+                SetFade(ref fading, false);
+            else if (area != inner)
+                SetFade(ref fading, true);
             var box = OpenAtScreenEdges(PixelBox(clip), screen);
             switch (c.Kind)
             {
@@ -73,7 +97,18 @@ public sealed class DrawListPainter : IDisposable
                     break;
             }
         }
-        PaintBars(list, canvasArea, inner, screen);
+        SetFade(ref fading, false);
+    }
+
+    private void SetFade(ref bool fading, bool on)
+    {
+        if (fading == on)
+            return;
+        fading = on;
+        if (on)
+            _edgeFade.Resume();
+        else
+            EdgeFade.End();
     }
 
     private static RectF WholePixelsWithin(RectF area)
@@ -84,37 +119,30 @@ public sealed class DrawListPainter : IDisposable
     }
 
     /// <summary>
-    /// Carries the scene on into the bars beside a canvas that does not fill the window, so its sky and ground go
-    /// on rather than stop in mid-air: each command's <see cref="BarBand"/>, in painting order, across the window,
-    /// cut to each bar so that none paints over the canvas's pixels (<paramref name="inner"/>).
+    /// Carries a rectangle of the scene on into the bars beside a canvas that does not fill the window, so its sky
+    /// and ground go on rather than stop in mid-air: its <paramref name="band"/> across the window, cut to each bar
+    /// so that none paints over the canvas's pixels (<paramref name="inner"/>).
     /// </summary>
-    private static void PaintBars(DrawList list, RectF canvasArea, RectF inner, Vector2 screen)
+    private static void PaintBand(in BarBand band, RectF inner, Vector2 screen)
     {
-        PaintBarsIn(list, canvasArea, screen, 0f, 0f, inner.X, screen.Y);
-        PaintBarsIn(list, canvasArea, screen, inner.XMax, 0f, screen.X, screen.Y);
-        PaintBarsIn(list, canvasArea, screen, inner.X, 0f, inner.XMax, inner.Y);
-        PaintBarsIn(list, canvasArea, screen, inner.X, inner.YMax, inner.XMax, screen.Y);
+        PaintBandIn(in band, screen, 0f, 0f, inner.X, screen.Y);
+        PaintBandIn(in band, screen, inner.XMax, 0f, screen.X, screen.Y);
+        PaintBandIn(in band, screen, inner.X, 0f, inner.XMax, inner.Y);
+        PaintBandIn(in band, screen, inner.X, inner.YMax, inner.XMax, screen.Y);
     }
 
-    private static void PaintBarsIn(DrawList list, RectF canvasArea, Vector2 screen, float x0, float y0, float x1, float y1)
+    private static void PaintBandIn(in BarBand band, Vector2 screen, float x0, float y0, float x1, float y1)
     {
         if (x1 - x0 < 1f || y1 - y0 < 1f)
             return;
         var bar = OpenAtScreenEdges(new RectF(x0, y0, x1 - x0, y1 - y0), screen);
-        var commands = list.Commands;
-        var scenery = list.BehindWorldCount;
-        for (var i = 0; i < commands.Length; i++)
-        {
-            if (!BarBand.TryFor(in commands[i], i < scenery, canvasArea, screen.X, out var band))
-                continue;
-            var top = ToNative(band.TopColor);
-            var bottom = ToNative(band.BottomColor);
-            if (band.ToTop)
-                CutRect(new RectF(0f, 0f, screen.X, band.Top), top, top, bar);
-            CutRect(new RectF(0f, band.Top, screen.X, band.Bottom - band.Top), top, bottom, bar);
-            if (band.ToBottom)
-                CutRect(new RectF(0f, band.Bottom, screen.X, screen.Y - band.Bottom), bottom, bottom, bar);
-        }
+        var top = ToNative(band.TopColor);
+        var bottom = ToNative(band.BottomColor);
+        if (band.ToTop)
+            CutRect(new RectF(0f, 0f, screen.X, band.Top), top, top, bar);
+        CutRect(new RectF(0f, band.Top, screen.X, band.Bottom - band.Top), top, bottom, bar);
+        if (band.ToBottom)
+            CutRect(new RectF(0f, band.Bottom, screen.X, screen.Y - band.Bottom), bottom, bottom, bar);
     }
 
     /// <summary>Just the bars and an empty canvas, for a frame without a draw list.</summary>
@@ -588,6 +616,7 @@ public sealed class DrawListPainter : IDisposable
 
     public void Dispose()
     {
+        _edgeFade.Dispose();
         Textures.Dispose();
         Font.Dispose();
     }

@@ -38,6 +38,27 @@ public sealed class ShippedEffectsTests
     }
 
     [Fact]
+    public void In_a_wide_window_the_banner_scrolls_its_fact_across_the_whole_strip_from_the_window_edge_to_the_other()
+    {
+        // A 1280 × 720 window: the canvas 405 pixels wide in its middle, 0.375 pixels a unit.
+        using var game = ShippedGame.Launch(prepare: stage => stage.Input.ScreenSize = new Vector2(1280, 720));
+        var banner = game.Stage.FindFirst<UITextAsDisplayAsBanner>()!;
+        var caption = banner.Caption!.SceneObject!;
+        // It starts just past the window's right edge, where nothing of it is drawn.
+        Assert.True(game.Host.StepUntil(() => game.Host.DrawList.CommandsFor(caption).Any(c => c.Kind == DrawKind.Text), 5f), "the fact never showed");
+
+        var text = game.Host.DrawList.CommandsFor(caption).First(c => c.Kind == DrawKind.Text);
+        Assert.True(text.Bounds.X > 842f, $"the fact showed first inside the canvas, at {text.Bounds}");
+        Assert.True(text.ClipPastCanvas, "the fact is kept to the canvas");
+        Assert.Equal(0f, text.Clip.X, 0.5f);
+        Assert.Equal(1280f, text.Clip.Width, 0.5f);
+        // It comes in just past the window's right edge and leaves just past its left.
+        var halfWindow = 640f / 0.375f;
+        Assert.Equal(halfWindow + 10f, banner.Range.X, 1f);
+        Assert.Equal(-(halfWindow + caption.UiRect!.SizeDelta.X + 10f), banner.Range.Y, 1f);
+    }
+
+    [Fact]
     public void A_day_opens_with_a_shine_across_its_title_and_its_day_count()
     {
         using var game = ShippedGame.LaunchAt(2);
