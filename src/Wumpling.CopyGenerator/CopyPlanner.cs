@@ -13,6 +13,7 @@ namespace Wumpling.CopyGenerator;
 /// type: objects, components and placements are looked up among the copies, handlers are rebound, arrays and
 /// lists are copied item by item, and a field whose type does not settle what it holds is copied by what it holds
 /// at the time (the engine's <c>CopyMap.Value</c>). Value types, texts, assets and sealed classes are shared.
+/// A component class also gets the list of the per-frame hooks it overrides, which the stage calls.
 /// </summary>
 internal sealed class CopyPlanner
 {
@@ -121,8 +122,42 @@ internal sealed class CopyPlanner
         var key = nameable ? $"typeof({Names.Source(type)})" : $"global::System.Type.GetType({Names.Literal(Names.Runtime(type))}, throwOnError: true)";
         var add = isComponent ? "AddComponent" : "AddRecord";
         var registration = $"{Engine}TemplateCopies.{add}({key}, {step}, typeof({Names.Source(next)}));";
+        if (isComponent)
+            registration += $"\n        {Engine}ComponentHooks.Add({key}, {HooksOf(type)});";
         return new TypePlan(Names.Source(type), registration, code.ToString(), _helpers.ToArray(), _values.ToArray(), _problems.ToArray());
     }
+
+    /// <summary>The per-frame hooks of the engine's component that <paramref name="type"/> or a base overrides, as
+    /// the flags the engine's hook mask gives them.</summary>
+    private int HooksOf(INamedTypeSymbol type)
+    {
+        var hooks = 0;
+        for (var t = type; t is not null && !SymbolEqualityComparer.Default.Equals(t, _component); t = t.BaseType)
+        {
+            foreach (var member in t.GetMembers())
+            {
+                if (member is not IMethodSymbol { IsOverride: true } method || HookBit(method.Name) is not (> 0 and var bit))
+                    continue;
+                var original = method;
+                while (original.OverriddenMethod is { } overridden)
+                    original = overridden;
+                if (SymbolEqualityComparer.Default.Equals(original.ContainingType, _component))
+                    hooks |= bit;
+            }
+        }
+        return hooks;
+    }
+
+    private static int HookBit(string name) => name switch
+    {
+        "OnFixedStep" => 1,
+        "OnFrame" => 2,
+        "OnAfterFrame" => 4,
+        "OnGuiPass" => 8,
+        "OnAppPaused" => 16,
+        "OnAppQuitting" => 32,
+        _ => 0,
+    };
 
     /// <summary>How an accessor names the object whose field it reaches: its type, or, for a class that cannot be
     /// named here (a private nested one), any object with the type given by its runtime name.</summary>

@@ -11,7 +11,8 @@ namespace Wumpling.CopyGenerator;
 /// Writes one file per assembly that tells the engine's template copier, for each component class and each plain
 /// <c>[Serializable]</c> record of the assembly, how to point the reference fields of a fresh copy into the copied
 /// tree: field by field, with the rule the engine's <c>Component</c> states, chosen here from the field's type.
-/// Fields are reached through field accessors, so private and read-only ones are written as a copy must.
+/// Fields are reached through field accessors, so private and read-only ones are written as a copy must. It also
+/// tells the stage which per-frame hooks each component class overrides.
 /// </summary>
 [Generator(LanguageNames.CSharp)]
 public sealed class TemplateCopyGenerator : IIncrementalGenerator
@@ -56,7 +57,7 @@ public sealed class TemplateCopyGenerator : IIncrementalGenerator
         text.AppendLine("#nullable disable");
         text.AppendLine("namespace Wumpling.Generated;");
         text.AppendLine();
-        text.AppendLine("/// <summary>How a template copy points the reference fields of this assembly's components and records into the copied tree.</summary>");
+        text.AppendLine("/// <summary>How a template copy points the reference fields of this assembly's components and records into the copied tree, and which hooks each component overrides.</summary>");
         text.AppendLine("[global::System.CodeDom.Compiler.GeneratedCode(\"Wumpling.CopyGenerator\", \"1.0\")]");
         text.Append("internal static class TemplateCopies_").AppendLine(Names.Identifier(assemblyName));
         text.AppendLine("{");

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 
 namespace Wumpling.Engine.Core;
 
@@ -25,10 +24,10 @@ namespace Wumpling.Engine.Core;
 /// bound to a component there calls the copy's), references outside stay; arrays, lists and plain
 /// <c>[Serializable]</c> records of the program's own assemblies are copied; signals start with no listeners.
 /// Every other reference — assets, strings, the runtime's own classes, and any other object — is shared with the
-/// template. The code that does this for each class is generated when it is compiled (src/Wumpling.CopyGenerator). A component that keeps runtime state in such
-/// an object (a cursor, a sound voice, a random source) gives the copy its own in <see cref="OnCopied"/>.</para>
+/// template. A component that keeps runtime state in such an object (a cursor, a sound voice, a random source)
+/// gives the copy its own in <see cref="OnCopied"/>. The code that copies each class's fields is generated when it
+/// is compiled (src/Wumpling.CopyGenerator), as is the list of the hooks each class overrides.</para>
 /// </summary>
-[DynamicallyAccessedMembers(HookMasks.Hooks)]
 public abstract class Component : IDestroyable
 {
     private bool _enabled = true;

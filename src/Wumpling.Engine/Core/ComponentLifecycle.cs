@@ -125,7 +125,7 @@ internal sealed class ComponentLifecycle
 
     private void Register(Component c)
     {
-        var mask = HookMasks.Of(c.GetType());
+        var mask = ComponentHooks.Of(c.GetType());
         if ((mask & HookMask.FixedStep) != 0)
             _fixed.Add(c);
         if ((mask & HookMask.Frame) != 0)

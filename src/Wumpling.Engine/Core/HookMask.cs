@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
+using System.ComponentModel;
 
 namespace Wumpling.Engine.Core;
 
@@ -17,41 +16,22 @@ internal enum HookMask
     AppQuitting = 32,
 }
 
-internal static class HookMasks
+/// <summary>
+/// The hooks each component class overrides, found when the code is compiled: the copy generator
+/// (src/Wumpling.CopyGenerator) registers every component class of an assembly as it loads. Only that generated code
+/// calls <see cref="Add"/>; asking the runtime instead costs the native build about a kilobyte a question, six
+/// questions a class, the first time a class is placed.
+/// </summary>
+[EditorBrowsable(EditorBrowsableState.Never)]
+public static class ComponentHooks
 {
-    private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
+    private static readonly ConcurrentDictionary<Type, HookMask> Masks = new();
 
-    public static HookMask Of([DynamicallyAccessedMembers(Hooks)] Type type)
-    {
-        if (!Cache.TryGetValue(type, out var mask))
-            Cache[type] = mask = Compute(type);
-        return mask;
-    }
+    /// <summary>The hooks <paramref name="type"/> overrides, as the flags of <see cref="HookMask"/>.</summary>
+    public static void Add(Type type, int hooks) => Masks[type] = (HookMask)hooks;
 
-    /// <summary>What <see cref="Of"/> reads of a type; <see cref="Component"/> carries it, so every component type keeps it.</summary>
-    internal const DynamicallyAccessedMemberTypes Hooks = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
-
-    private static HookMask Compute([DynamicallyAccessedMembers(Hooks)] Type type)
-    {
-        var mask = HookMask.None;
-        if (Overrides(type, nameof(Component.OnFixedStep)))
-            mask |= HookMask.FixedStep;
-        if (Overrides(type, nameof(Component.OnFrame)))
-            mask |= HookMask.Frame;
-        if (Overrides(type, nameof(Component.OnAfterFrame)))
-            mask |= HookMask.AfterFrame;
-        if (Overrides(type, nameof(Component.OnGuiPass)))
-            mask |= HookMask.GuiPass;
-        if (Overrides(type, nameof(Component.OnAppPaused)))
-            mask |= HookMask.AppPaused;
-        if (Overrides(type, nameof(Component.OnAppQuitting)))
-            mask |= HookMask.AppQuitting;
-        return mask;
-    }
-
-    private static bool Overrides([DynamicallyAccessedMembers(Hooks)] Type type, string name)
-    {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
-    }
+    internal static HookMask Of(Type type) =>
+        Masks.TryGetValue(type, out var mask)
+            ? mask
+            : throw new InvalidOperationException($"The hooks of {type} are not known: no code was generated for it. Its assembly must reference the copy generator (src/Wumpling.CopyGenerator) as an analyzer, and the class must not be generic.");
 }
