@@ -21,13 +21,22 @@ public sealed class DrawListPainter : IDisposable
 {
     private readonly ClippedShape _shape = new();
     private readonly EdgeFade _edgeFade = new();
+    // The library's shapes sample the font's texture (see GameFont), so shapes and text batch together.
+    private readonly uint _shapesTexture;
+    private readonly Vector2 _shapesUv;
     private int[] _codepoints = new int[256];
 
+    /// <summary>A painter with <paramref name="font"/>; make it with the window open and the font loaded.</summary>
     public DrawListPainter(TextureCache textures, GameFont font)
     {
         Textures = textures ?? throw new ArgumentNullException(nameof(textures));
         Font = font ?? throw new ArgumentNullException(nameof(font));
         Measurer = new FontMeasurer(font.Metrics);
+        var shapes = Raylib.GetShapesTexture();
+        var blank = Raylib.GetShapesTextureRectangle();
+        _shapesTexture = shapes.Id;
+        // A point inside the blank for shapes, which samples white.
+        _shapesUv = new Vector2((blank.X + blank.Width * 0.5f) / shapes.Width, (blank.Y + blank.Height * 0.5f) / shapes.Height);
     }
 
     public TextureCache Textures { get; }
@@ -274,7 +283,7 @@ public sealed class DrawListPainter : IDisposable
     {
         var at = LocalCorner(in c);
         var (w, h) = (c.Size.X, c.Size.Y);
-        var uv = ShapesUv();
+        var uv = _shapesUv;
         var t = ToVector(top);
         var b = ToVector(bottom);
         _shape.Clear();
@@ -305,15 +314,7 @@ public sealed class DrawListPainter : IDisposable
                 }
             }
         }
-        PaintShape(in c, Raylib.GetShapesTexture().Id, box);
-    }
-
-    /// <summary>A texture coordinate inside the library's blank for shapes, which samples white.</summary>
-    private static Vector2 ShapesUv()
-    {
-        var texture = Raylib.GetShapesTexture();
-        var r = Raylib.GetShapesTextureRectangle();
-        return new Vector2((r.X + r.Width * 0.5f) / texture.Width, (r.Y + r.Height * 0.5f) / texture.Height);
+        PaintShape(in c, _shapesTexture, box);
     }
 
     private static Vector4 ToVector(NativeColor c) => new(c.R, c.G, c.B, c.A);
@@ -351,11 +352,12 @@ public sealed class DrawListPainter : IDisposable
         var step = 0.5f * float.Pi / segments;
         if (cut is null)
         {
-            // Quads drawn just after a picture would otherwise join its batch and sample its texture.
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            // As the library's own shapes: quads drawn just after a picture would otherwise sample the picture.
+            Rlgl.SetTexture(_shapesTexture);
             Rlgl.Begin(DrawMode.Quads);
+            Rlgl.TexCoord2f(_shapesUv.X, _shapesUv.Y);
         }
-        var band = new BandShape(x, w, y, h, top, bottom, cut, cut is null ? default : ShapesUv());
+        var band = new BandShape(x, w, y, h, top, bottom, cut, _shapesUv);
         // Top arc: from the top edge (inset r) down to y + r (inset 0).
         float rowY = y, inset = r;
         for (var k = 1; k <= segments; k++)
@@ -400,7 +402,7 @@ public sealed class DrawListPainter : IDisposable
             _shape.Add(new Vector2(s.X + inset1, y1), s.Uv, ToVector(c1));
             _shape.Add(new Vector2(s.X + s.W - inset1, y1), s.Uv, ToVector(c1));
             _shape.Add(new Vector2(s.X + s.W - inset0, y0), s.Uv, ToVector(c0));
-            PaintShape(in c, Raylib.GetShapesTexture().Id, box);
+            PaintShape(in c, _shapesTexture, box);
             return;
         }
         Vertex(s.X + inset0, y0, c0);

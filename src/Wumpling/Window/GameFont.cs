@@ -14,6 +14,7 @@ public sealed unsafe class GameFont : IDisposable
 
     private Font _font;
     private bool _owned;
+    private (Texture2D Texture, Rectangle Source)? _shapesBefore;
 
     private GameFont(Font font, bool owned, GlyphMetrics metrics)
     {
@@ -29,6 +30,13 @@ public sealed unsafe class GameFont : IDisposable
 
     /// <summary>Padding round each glyph in the atlas, as the native font loader uses.</summary>
     private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// Side of the white square put in the atlas below the glyphs for the library's shapes, so that rectangles and
+    /// text come from one texture and follow each other in one draw. On a boundary of its own size, it stays white
+    /// at every mipmap level; the shapes sample only its middle.
+    /// </summary>
+    private const int BlankSize = 64;
 
     /// <summary>
     /// Rasterises the font at <paramref name="path"/> into glyph pictures and an atlas image. Needs no window,
@@ -53,15 +61,31 @@ public sealed unsafe class GameFont : IDisposable
             return null;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, RasterSize, GlyphPadding, 0);
+        var blank = PlaceBlank(ref atlas, recs, set.Length);
         // Small text stays smooth through the atlas's mipmaps; made here, the window thread only uploads them.
         Raylib.ImageMipmaps(ref atlas);
         // Measuring thousands of glyphs takes a moment: do it here, not on the window's thread.
         var metrics = ReadMetrics(RasterSize, glyphs, recs, set.Length);
-        return new Rasterised((nint)glyphs, (nint)recs, set.Length, atlas, metrics);
+        return new Rasterised((nint)glyphs, (nint)recs, set.Length, atlas, metrics, blank);
+    }
+
+    /// <summary>Paints the white square for shapes below the atlas's glyphs; null when the atlas has no room left for it.</summary>
+    private static Rectangle? PlaceBlank(ref Image atlas, Rectangle* recs, int count)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+            bottom = Math.Max(bottom, recs[i].Y + recs[i].Height + GlyphPadding);
+        var y = (int)float.Ceiling(bottom / BlankSize) * BlankSize;
+        if (y + BlankSize > atlas.Height || BlankSize > atlas.Width)
+            return null;
+        Raylib.ImageDrawRectangle(ref atlas, 0, y, BlankSize, BlankSize, Raylib_cs.Color.White);
+        // Shapes sample a tiny middle, so even a sliver of a shape reads a coarse mipmap level's centre: still white.
+        const int Middle = BlankSize / 2;
+        return new Rectangle(Middle - 1, y + Middle - 1, 2, 2);
     }
 
     /// <summary>A font's glyphs, atlas and measures made off the window's thread, waiting for their texture.</summary>
-    public sealed record Rasterised(nint Glyphs, nint Recs, int Count, Image Atlas, GlyphMetrics Metrics);
+    public sealed record Rasterised(nint Glyphs, nint Recs, int Count, Image Atlas, GlyphMetrics Metrics, Rectangle? Blank);
 
     /// <summary>
     /// The font from <paramref name="rasterised"/> (or <paramref name="path"/>), its atlas made a texture; the
@@ -85,7 +109,13 @@ public sealed unsafe class GameFont : IDisposable
             if (Raylib.IsFontValid(font))
             {
                 Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-                return new GameFont(font, true, r.Metrics);
+                var loaded = new GameFont(font, true, r.Metrics);
+                if (r.Blank is { } blank)
+                {
+                    loaded._shapesBefore = (Raylib.GetShapesTexture(), Raylib.GetShapesTextureRectangle());
+                    Raylib.SetShapesTexture(font.Texture, blank);
+                }
+                return loaded;
             }
             Raylib.UnloadFont(font);
         }
@@ -187,6 +217,10 @@ public sealed unsafe class GameFont : IDisposable
 
     public void Dispose()
     {
+        // Shapes drawn after this font is gone sample the texture they did before it.
+        if (_shapesBefore is { } before)
+            Raylib.SetShapesTexture(before.Texture, before.Source);
+        _shapesBefore = null;
         if (_owned)
         {
             Raylib.UnloadFont(_font);
