@@ -18,6 +18,9 @@ public sealed class AssetLibrary
     // scene's own assets and those wanted by list. Guarded by _wanted.
     private readonly List<IAsset> _wanted = new();
     private readonly Dictionary<IAsset, HashSet<object>> _holders = new(ReferenceEqualityComparer.Instance);
+
+    // The holder sets of assets given up, emptied, for the next level's: each level wants a dozen pictures anew.
+    private readonly Stack<HashSet<object>> _spareHolders = new();
     private static readonly object Always = new();
 
     [ThreadStatic]
@@ -104,6 +107,7 @@ public sealed class AssetLibrary
                 if (!_holders.TryGetValue(a, out var holders) || !holders.Remove(template) || holders.Count > 0)
                     continue;
                 _holders.Remove(a);
+                _spareHolders.Push(holders);
                 _wanted.Remove(a);
                 (unwanted ??= new()).Add(a);
             }
@@ -122,7 +126,7 @@ public sealed class AssetLibrary
             {
                 if (!_holders.TryGetValue(a, out var holders))
                 {
-                    _holders[a] = holders = new HashSet<object>(ReferenceEqualityComparer.Instance);
+                    _holders[a] = holders = _spareHolders.TryPop(out var spare) ? spare : new HashSet<object>(ReferenceEqualityComparer.Instance);
                     _wanted.Add(a);
                 }
                 holders.Add(holder);

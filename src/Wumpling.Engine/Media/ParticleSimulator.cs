@@ -10,6 +10,13 @@ public sealed class ParticleSimulator : StageSystem
 {
     private readonly List<ParticleSystem> _systems = new();
 
+    // The buffers of systems that are gone, for the next system of the same size: each level's confetti is a fresh
+    // copy, and a buffer of its particles is kilobytes.
+    private readonly List<Particle[]> _spareBuffers = new();
+
+    /// <summary>How many spare buffers are kept at most: a stage runs few systems at a time.</summary>
+    private const int SpareBuffers = 4;
+
     public ParticleSimulator(Stage stage)
         : base(stage)
     {
@@ -46,6 +53,32 @@ public sealed class ParticleSimulator : StageSystem
                 Guarded.Report(Stage.Log, s, "the particles", e);
             }
         }
+    }
+
+    /// <summary>A particle buffer of <paramref name="capacity"/>, one a system left behind if there is one; its old
+    /// particles are stale and not read.</summary>
+    internal Particle[] RentBuffer(int capacity)
+    {
+        for (var i = _spareBuffers.Count - 1; i >= 0; i--)
+        {
+            var buffer = _spareBuffers[i];
+            if (buffer.Length == capacity)
+            {
+                _spareBuffers.RemoveAt(i);
+                return buffer;
+            }
+        }
+        return new Particle[capacity];
+    }
+
+    /// <summary>Keeps the buffer of a system that no longer uses it for the next one.</summary>
+    internal void ReturnBuffer(Particle[] buffer)
+    {
+        if (buffer.Length == 0)
+            return;
+        if (_spareBuffers.Count == SpareBuffers)
+            _spareBuffers.RemoveAt(0);
+        _spareBuffers.Add(buffer);
     }
 
     internal void Add(ParticleSystem system)

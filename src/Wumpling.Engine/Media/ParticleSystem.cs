@@ -222,6 +222,13 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnDeactivated() => Owner?.Stage?.Particles.Remove(this);
 
+    protected internal override void OnDestroyed()
+    {
+        _count = 0;
+        Owner?.Stage?.Particles.ReturnBuffer(_particles);
+        _particles = [];
+    }
+
     /// <summary>Moves the particles on by one frame and emits what the cycle asks for.</summary>
     internal void Simulate(float dt)
     {
@@ -379,9 +386,11 @@ public sealed class ParticleSystem : Component
         var capacity = Math.Max(maxParticles, 0);
         if (_particles.Length == capacity)
             return;
-        var grown = new Particle[capacity];
+        var simulator = Owner?.Stage?.Particles;
+        var grown = simulator?.RentBuffer(capacity) ?? new Particle[capacity];
         _count = Math.Min(_count, capacity);
         Array.Copy(_particles, grown, _count);
+        simulator?.ReturnBuffer(_particles);
         _particles = grown;
     }
 

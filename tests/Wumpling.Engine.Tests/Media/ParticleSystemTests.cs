@@ -174,6 +174,28 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void A_system_made_after_another_is_gone_starts_empty_and_never_shares_a_live_ones_particles()
+    {
+        using var host = new TestHost();
+        var gone = Burst(host, 12, lifetime: 5f);
+        gone.Play();
+        host.Step();
+        host.Stage.Destroy(gone.SceneObject);
+        host.Step();
+
+        var next = Burst(host, 5, lifetime: 5f, name: "next");
+        next.Play();
+        host.Step();
+        var before = next.Particles.ToArray();
+        var beside = Burst(host, 3, lifetime: 5f, name: "beside");
+        beside.startSpeed = new FloatRange(9f);
+        beside.Emit(3);
+
+        Assert.Equal((5, 3), (next.ParticleCount, beside.ParticleCount));
+        Assert.Equal(before, next.Particles.ToArray());
+    }
+
+    [Fact]
     public void Confetti_draws_bright_spinning_strips_that_rise_then_fall_and_fade()
     {
         using var host = new TestHost();
