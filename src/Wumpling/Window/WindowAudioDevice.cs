@@ -26,9 +26,14 @@ public sealed class WindowAudioDevice : IAudioDevice, IDisposable
 
     public bool IsAudible => true;
 
-    /// <summary>Opens the native audio device; false where none opens (no sound card, a bare virtual screen).</summary>
+    /// <summary>
+    /// Opens the native audio device; false where none opens (no sound card, a bare virtual screen), without trying
+    /// where the machine plainly has no sound output (<see cref="SoundOutputs"/>).
+    /// </summary>
     internal static bool OpenNative()
     {
+        if (!SoundOutputs.MayExist())
+            return false;
         QuietAlsa.Apply();
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady();
