@@ -9,8 +9,15 @@ namespace Wumpling.Engine.Core;
 public class Placement
 {
     private Vector3 _localScale = Vector3.One;
+    private Vector3 _localRotation;
 
     internal SceneObject? Owner { get; set; }
+
+    /// <summary>
+    /// Stamped afresh whenever something a UI layout reads changes (scale, rotation, and a UI rectangle's own
+    /// values), so the UI walk can tell a frame it kept from one that is out of date.
+    /// </summary>
+    internal long LayoutStamp { get; private protected set; } = ChangeStamp.Next();
 
     /// <summary>The object this placement places; null before it is given to one.</summary>
     public SceneObject? SceneObject => Owner;
@@ -18,12 +25,24 @@ public class Placement
     public Vector3 LocalPosition { get; set; }
 
     /// <summary>Rotation in degrees about X, Y and Z. Drawing uses Z; the others are kept as authored.</summary>
-    public Vector3 LocalRotation { get; set; }
+    public Vector3 LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            LayoutStamp = ChangeStamp.Next();
+        }
+    }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            LayoutStamp = ChangeStamp.Next();
+        }
     }
 
     /// <summary>Rotation about Z in degrees, the one a flat picture shows.</summary>

@@ -45,6 +45,20 @@ public sealed class Canvas : Component, IUiTreeRoot
     /// <summary>The point that stays put when zooming, in canvas units from the bottom-left corner, Y up.</summary>
     public Vector2 ZoomCentre { get; set; }
 
+    private UiFrame _keptFrame;
+    private long _keptStamp;
+
+    /// <summary>A stamp for this canvas's frame: the same as last time while the frame is the same.</summary>
+    internal long StampOf(in UiFrame frame)
+    {
+        if (_keptStamp == 0 || !frame.SameAs(in _keptFrame))
+        {
+            _keptFrame = frame;
+            _keptStamp = ChangeStamp.Next();
+        }
+        return _keptStamp;
+    }
+
     /// <summary>The whole canvas's frame on a screen of <paramref name="screenSize"/>, zoomed.</summary>
     public UiFrame FrameOn(Vector2 screenSize)
     {

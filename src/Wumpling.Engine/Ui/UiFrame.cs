@@ -138,6 +138,11 @@ public readonly struct UiFrame
         return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
+    /// <summary>Whether two frames hold the same values.</summary>
+    internal bool SameAs(in UiFrame other) =>
+        Rect == other.Rect && ToScreen == other.ToScreen && Pivot == other.Pivot && HasClip == other.HasClip
+        && Clip == other.Clip && FlipX == other.FlipX && FlipY == other.FlipY;
+
     /// <summary>The screen point of a local point.</summary>
     public Vector2 ScreenPoint(Vector2 local) => Vector2.Transform(local, ToScreen);
 

@@ -228,7 +228,8 @@ public sealed class UiInputDispatcher : StageSystem
         for (var n = end - 1; n >= start; n--)
         {
             ref readonly var node = ref walk[n];
-            if (node.Frame.Hits(screen) && IsTarget(node.Object))
+            // Only a graphic takes a press: an object without one is passed before its frame is worked out.
+            if ((node.Object.Roles & WalkRoles.UiGraphic) != 0 && node.Frame.Hits(screen) && IsTarget(node.Object))
                 return node.Object;
         }
         return null;
@@ -275,7 +276,7 @@ public sealed class UiInputDispatcher : StageSystem
         for (var n = end - 1; n >= start; n--)
         {
             ref readonly var node = ref _ui[n];
-            if (!node.Frame.Hits(screen))
+            if ((node.Object.Roles & WalkRoles.UiGraphic) == 0 || !node.Frame.Hits(screen))
                 continue;
             var components = node.Object.ComponentList;
             for (var i = components.Count - 1; i >= 0; i--)

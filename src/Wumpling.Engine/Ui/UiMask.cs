@@ -25,4 +25,13 @@ public sealed class UiMask : Component
     /// whole strip. <see cref="EndRadius"/> then does not apply.
     /// </summary>
     public bool SpansWindow { get; set; }
+
+    // The clipped frame the UI walk last made here, and from what: its object's frame by stamp, the end radius,
+    // and whether it spanned a window of what width.
+    internal UiFrame KeptInner;
+    internal long KeptInnerStamp;
+    internal long KeptFromFrame;
+    internal float KeptFromRadius;
+    internal bool KeptSpanning;
+    internal float KeptFromWidth;
 }

@@ -10,16 +10,55 @@ namespace Wumpling.Engine.Ui;
 /// </summary>
 public sealed class UiRect : Placement
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Changed(ref _anchorMin, value);
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Changed(ref _anchorMax, value);
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Changed(ref _pivot, value);
+    }
+
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => Changed(ref _anchoredPosition, value);
+    }
 
     /// <summary>Size beyond the span of the anchors; with both anchors at one point it is the size.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Changed(ref _sizeDelta, value);
+    }
+
+    private void Changed(ref Vector2 field, Vector2 value)
+    {
+        field = value;
+        LayoutStamp = ChangeStamp.Next();
+    }
+
+    // The frame the UI walk last laid this rectangle out to, and what it was laid out from: the stamp of the
+    // parent's inner frame and this rectangle's layout stamp. While both hold, the walk reuses it.
+    internal UiFrame KeptFrame;
+    internal long KeptFrameStamp;
+    internal long KeptFromParent;
+    internal long KeptFromLayout;
 
     /// <summary>Sets X of the anchored position, keeping Y.</summary>
     public float AnchoredX

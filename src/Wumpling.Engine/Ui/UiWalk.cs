@@ -38,13 +38,15 @@ internal sealed class UiWalk
                 FrontStart = Count;
             var canvas = canvases[i];
             var frame = canvas.FrameOn(screenSize);
-            Add(canvas.SceneObject, in frame, Color.White);
+            Add(canvas.SceneObject, in frame, canvas.StampOf(in frame), Color.White);
         }
         if (behindWorld >= canvases.Length)
             FrontStart = Count;
     }
 
-    private void Add(SceneObject o, in UiFrame frame, Color tint)
+    // Each frame comes with its stamp: a child whose rectangle and parent frame are as they were last time takes
+    // the frame it was given then, so a still UI is not laid out again every frame.
+    private void Add(SceneObject o, in UiFrame frame, long stamp, Color tint)
     {
         var roles = o.Roles;
         var mask = (roles & WalkRoles.UiMask) != 0 ? ActiveMask(o) : null;
@@ -65,31 +67,45 @@ internal sealed class UiWalk
             return;
         if (mask is null)
         {
-            AddChildren(children, in frame, tint);
+            AddChildren(children, in frame, stamp, tint);
             return;
         }
-        var inner = Masked(in frame, mask, _screenWidth);
+        if (mask.KeptFromFrame != stamp || mask.KeptFromRadius != mask.EndRadius || mask.KeptSpanning != mask.SpansWindow
+            || mask.KeptFromWidth != _screenWidth)
+        {
+            mask.KeptInner = Masked(in frame, mask, _screenWidth);
+            mask.KeptInnerStamp = ChangeStamp.Next();
+            mask.KeptFromFrame = stamp;
+            mask.KeptFromRadius = mask.EndRadius;
+            mask.KeptSpanning = mask.SpansWindow;
+            mask.KeptFromWidth = _screenWidth;
+        }
+        ref readonly var inner = ref mask.KeptInner;
         if (inner.Clip.Width <= 0 || inner.Clip.Height <= 0)
             return;
-        AddChildren(children, in inner, tint);
+        AddChildren(children, in inner, mask.KeptInnerStamp, tint);
     }
 
-    private void AddChildren(List<SceneObject> children, in UiFrame inner, Color tint)
+    private void AddChildren(List<SceneObject> children, in UiFrame inner, long innerStamp, Color tint)
     {
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (child.IsDestroyed || !child.ActiveSelf)
                 continue;
-            if (child.UiRect is { } r)
+            if (child.UiRect is not { } r)
             {
-                var frame = inner.Child(r);
-                Add(child, in frame, tint);
+                Add(child, in inner, innerStamp, tint);
+                continue;
             }
-            else
+            if (r.KeptFromParent != innerStamp || r.KeptFromLayout != r.LayoutStamp)
             {
-                Add(child, in inner, tint);
+                r.KeptFrame = inner.Child(r);
+                r.KeptFrameStamp = ChangeStamp.Next();
+                r.KeptFromParent = innerStamp;
+                r.KeptFromLayout = r.LayoutStamp;
             }
+            Add(child, in r.KeptFrame, r.KeptFrameStamp, tint);
         }
     }
 

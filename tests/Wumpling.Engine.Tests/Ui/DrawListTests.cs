@@ -285,6 +285,114 @@ public class DrawListTests
         Assert.False(host.DrawList.CommandsFor(wide)[0].HasClip);
     }
 
+    public enum LayoutChange
+    {
+        ParentMoved,
+        ParentScaled,
+        ParentTurned,
+        ParentResized,
+        ChildAnchored,
+        MaskRadiusChanged,
+        ScreenResized,
+        CanvasZoomed,
+        WindowWidenedUnderSpanningMask,
+    }
+
+    // A still UI keeps its laid-out frames from frame to frame; each change must reach the frames below it. The
+    // list after a change matches the list of the same tree built afresh with the change already made.
+    [Theory]
+    [InlineData(LayoutChange.ParentMoved)]
+    [InlineData(LayoutChange.ParentScaled)]
+    [InlineData(LayoutChange.ParentTurned)]
+    [InlineData(LayoutChange.ParentResized)]
+    [InlineData(LayoutChange.ChildAnchored)]
+    [InlineData(LayoutChange.MaskRadiusChanged)]
+    [InlineData(LayoutChange.ScreenResized)]
+    [InlineData(LayoutChange.CanvasZoomed)]
+    [InlineData(LayoutChange.WindowWidenedUnderSpanningMask)]
+    public void A_change_above_a_still_element_moves_it_as_a_fresh_layout_would(LayoutChange change)
+    {
+        using var changed = new TestHost();
+        var tree = LayoutTree.Build(changed, change);
+        changed.Step(3);
+        tree.Apply(change);
+        changed.Step();
+
+        using var fresh = new TestHost();
+        var direct = LayoutTree.Build(fresh, change);
+        direct.Apply(change);
+        fresh.Step();
+
+        Assert.Equal(Geometry(fresh.DrawList), Geometry(changed.DrawList));
+        // The change reaches the leaf, at the bottom of the tree, so the case shows what it is meant to.
+        using var still = new TestHost();
+        var untouched = LayoutTree.Build(still, change);
+        still.Step();
+        Assert.NotEqual(Geometry(still.DrawList, untouched.Leaf), Geometry(changed.DrawList, tree.Leaf));
+    }
+
+    private static List<(Vector2 Position, Vector2 Size, float Rotation, bool HasClip, RectF Clip)> Geometry(DrawList list) =>
+        [.. list.Commands.ToArray().Select(c => (c.Position, c.Size, c.Rotation, c.HasClip, c.Clip))];
+
+    private static (Vector2 Position, Vector2 Size, float Rotation, bool HasClip, RectF Clip) Geometry(DrawList list, SceneObject o)
+    {
+        var c = Assert.Single(list.CommandsFor(o));
+        return (c.Position, c.Size, c.Rotation, c.HasClip, c.Clip);
+    }
+
+    private sealed record LayoutTree(TestHost Host, SceneObject Canvas, SceneObject Panel, SceneObject Window, SceneObject Leaf)
+    {
+        public static LayoutTree Build(TestHost host, LayoutChange change)
+        {
+            var canvas = host.Canvas();
+            var panel = canvas.Box("Panel", 540, 960, 600, 600);
+            panel.Image();
+            var window = panel.Box("Window", 300, 300, 400, 400);
+            window.Image();
+            window.AddComponent<UiMask>().SpansWindow = change == LayoutChange.WindowWidenedUnderSpanningMask;
+            var leaf = window.Box("Leaf", 150, 200, 500, 100);
+            leaf.Image();
+            return new LayoutTree(host, canvas, panel, window, leaf);
+        }
+
+        public void Apply(LayoutChange change)
+        {
+            var panel = Panel.UiRect!;
+            switch (change)
+            {
+                case LayoutChange.ParentMoved:
+                    panel.AnchoredPosition += new Vector2(70, -40);
+                    break;
+                case LayoutChange.ParentScaled:
+                    panel.LocalScale = new Vector3(1.5f, 0.5f, 1f);
+                    break;
+                case LayoutChange.ParentTurned:
+                    panel.LocalRotationZ = 30f;
+                    break;
+                case LayoutChange.ParentResized:
+                    panel.SizeDelta = new Vector2(800, 500);
+                    break;
+                case LayoutChange.ChildAnchored:
+                    Window.UiRect!.AnchorMax = new Vector2(1f, 1f);
+                    break;
+                case LayoutChange.MaskRadiusChanged:
+                    Window.GetComponent<UiMask>()!.EndRadius = 90f;
+                    break;
+                case LayoutChange.ScreenResized:
+                    Host.Stage.Input.ScreenSize = new Vector2(1280, 720);
+                    break;
+                case LayoutChange.WindowWidenedUnderSpanningMask:
+                    Host.Stage.Input.ScreenSize = new Vector2(2400, 1920);
+                    break;
+                case LayoutChange.CanvasZoomed:
+                    var c = Canvas.GetComponent<Canvas>()!;
+                    c.ZoomCentre = new Vector2(300, 900);
+                    c.Zoom = 1.5f;
+                    break;
+            }
+        }
+    }
+
     [Fact]
     public void A_mirrored_element_is_kept_or_left_out_by_where_it_lands()
     {
