@@ -67,9 +67,12 @@ public sealed class DrawListPainter : IDisposable
         var scenery = list.BehindWorldCount;
         var window = new RectF(0f, 0f, screen.X, screen.Y);
         var barred = inner.X >= 1f || inner.Y >= 1f || screen.X - inner.XMax >= 1f || screen.Y - inner.YMax >= 1f;
+        // A fade needs bars of a pixel or more beside the canvas itself: a canvas the window's shape, off whole pixels
+        // by a fraction, leaves its bars only the slivers of pixels it cuts, and each switch of the fade flushes the batch.
+        var wideBars = canvasArea.X >= 1f || canvasArea.Y >= 1f || screen.X - canvasArea.XMax >= 1f || screen.Y - canvasArea.YMax >= 1f;
         var reach = inner;
         var scale = canvasArea.Width / CanvasFit.DefaultReferenceSize.X;
-        if (barred && _edgeFade.Begin(inner, screen, scale))
+        if (wideBars && _edgeFade.Begin(inner, screen, scale))
             reach = EdgeFade.Reach(inner, screen, scale);
         var fading = reach != inner;
         for (var i = 0; i < commands.Length; i++)
