@@ -82,7 +82,8 @@ public abstract class Component : IDestroyable
 
     /// <summary>
     /// Called on a template copy right after it is made and its references point into the copy, before it is
-    /// created: replace here the runtime state that must not be shared with the template.
+    /// created: replace here the runtime state that must not be shared with the template. For a copy made ahead
+    /// (<see cref="Stage.PrepareCopy"/>) it runs on a worker, so it touches nothing but the copy's own state.
     /// </summary>
     protected internal virtual void OnCopied()
     {

@@ -23,6 +23,7 @@ namespace Wumpling.Engine.Core;
 /// </summary>
 public sealed class Stage : IDisposable
 {
+    private readonly CopiesAhead _copiesAhead = new();
     private bool _appPaused;
     private bool _requestedPause;
 
@@ -221,12 +222,25 @@ public sealed class Stage : IDisposable
             throw new InvalidOperationException($"'{template.Path}' has been destroyed and cannot be copied");
         // A template's pictures are wanted before its copy is first drawn; a host that prepared them already has them.
         Assets.Want(template);
-        var copy = TemplateCopier.Copy(template, Log);
+        var copy = _copiesAhead.Take(template, Log) ?? TemplateCopier.Copy(template, Log);
         if (parent is not null)
             copy.SetParent(parent);
         else
             Scenes.ActiveScene.Add(copy);
         return copy;
+    }
+
+    /// <summary>
+    /// Gets the next <see cref="Instantiate"/> of <paramref name="template"/> ready while other frames run: its pictures
+    /// are wanted now, and a detached template (a template file's tree) is copied on a worker, so that placing it costs
+    /// its frame only putting the copy in place. The copy is the one <see cref="Instantiate"/> would make (a template
+    /// does not change); the hooks of the copy's components, except <see cref="Component.OnCopied"/>, run when it is placed.
+    /// </summary>
+    public void PrepareCopy(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Assets.Want(template);
+        _copiesAhead.Start(template, Log.MinimumLevel);
     }
 
     /// <summary>

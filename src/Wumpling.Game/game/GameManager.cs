@@ -107,9 +107,9 @@ public class GameManager : Component
         }
         gameDatabase.LoadGameData();
         gameDatabase.InitFacts();
-        // The level the start sequence places is prepared while the scene finishes loading.
+        // The level the start sequence places is prepared (its pictures, its copy) while the scene finishes loading.
         if (gamelevelScene.Length > 0)
-            Stage.Assets.Want(gamelevelScene[((gameDatabase.levelIndex % gamelevelScene.Length) + gamelevelScene.Length) % gamelevelScene.Length]);
+            Stage.PrepareCopy(gamelevelScene[((gameDatabase.levelIndex % gamelevelScene.Length) + gamelevelScene.Length) % gamelevelScene.Length]);
     }
 
     protected override void OnAppPaused(bool paused)
@@ -174,8 +174,8 @@ public class GameManager : Component
         placedTemplate = gamelevelScene[index];
         var copy = Stage.Instantiate(placedTemplate, worldObject);
         copy.SetActive(true);
-        // The next level's pictures are prepared while this one plays.
-        Stage.Assets.Want(gamelevelScene[(index + 1) % count]);
+        // The next level's pictures and copy are prepared while this one plays.
+        Stage.PrepareCopy(gamelevelScene[(index + 1) % count]);
         if (NextLevelButtonObject() is { } button)
             button.SetActive(false);
     }

@@ -6,8 +6,11 @@ namespace Wumpling.Engine.Tests.Core;
 
 public class TemplateCopyTests
 {
-    [Fact]
-    public void Copy_remaps_references_inside_and_keeps_those_outside()
+    /// <summary>A copy prepared ahead on a worker is the copy made when it is placed.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Copy_remaps_references_inside_and_keeps_those_outside(bool preparedAhead)
     {
         using var host = new TestHost();
         var outside = host.Stage.CreateObject("outside");
@@ -26,6 +29,8 @@ public class TemplateCopyTests
         a.Many = [bubble, outside];
         a.Record = new Step { Text = "hi", Bubble = bubble };
         b.Target = outside;
+        if (preparedAhead)
+            host.Stage.PrepareCopy(template);
 
         var copy = host.Stage.Instantiate(template, world);
         copy.SetActive(true);
@@ -94,6 +99,56 @@ public class TemplateCopyTests
         var counters = copy.Components.OfType<Counter>().ToList();
         Assert.Equal(2, counters.Count);
         Assert.All(counters, c => Assert.Equal(["copied"], c.State));
+    }
+
+    /// <summary>
+    /// Only a detached template is copied ahead, on a worker, and its copy is taken once; a copy hook's fault is
+    /// logged when the copy is placed, wherever the hook ran, and the other hooks wait for the placing.
+    /// </summary>
+    [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    public void A_prepared_copy_is_made_on_a_worker_only_for_a_detached_template(bool prepared, bool detached, bool onWorker)
+    {
+        using var host = new TestHost();
+        var template = detached ? new SceneObject("Level") : host.Stage.CreateObject("Level");
+        template.SetActive(false);
+        template.AddComponent<Noter>();
+        var inside = new SceneObject("Inside");
+        inside.SetParent(template);
+        inside.AddComponent<Faulty>();
+        var here = Environment.CurrentManagedThreadId;
+        if (prepared)
+            host.Stage.PrepareCopy(template);
+
+        Assert.False(host.Logged("copy hook broke"));
+        var copy = host.Stage.Instantiate(template);
+        var noter = copy.GetComponent<Noter>()!;
+
+        Assert.Equal(onWorker, noter.CopiedOn != here);
+        Assert.Equal(0, noter.CreatedOn);
+        Assert.True(host.Logged("Exception in OnCopied of Faulty on 'Level/Inside'"));
+        Assert.True(host.Logged("copy hook broke"));
+        copy.SetActive(true);
+        Assert.Equal(here, noter.CreatedOn);
+        // The next copy is made afresh: a copy made ahead serves one placing.
+        Assert.NotSame(copy, host.Stage.Instantiate(template));
+    }
+
+    private sealed class Noter : Component
+    {
+        public int CopiedOn;
+        public int CreatedOn;
+
+        protected internal override void OnCopied() => CopiedOn = Environment.CurrentManagedThreadId;
+
+        protected internal override void OnCreated() => CreatedOn = Environment.CurrentManagedThreadId;
+    }
+
+    private sealed class Faulty : Component
+    {
+        protected internal override void OnCopied() => throw new InvalidOperationException("copy hook broke");
     }
 
     private sealed class CopiesInner : Component
