@@ -19,7 +19,16 @@ public readonly struct UiFrame
         FlipX = flipX;
         FlipY = flipY;
         ClipPastCanvas = clipPastCanvas;
+        // Worked out once here: every command placed in the frame reads them, and a kept frame is placed again
+        // every frame.
+        _scaleX = new Vector2(toScreen.M11, toScreen.M12).Length();
+        _scaleY = new Vector2(toScreen.M21, toScreen.M22).Length();
+        _rotation = RotationOf(toScreen, flipX);
     }
+
+    private readonly float _scaleX;
+    private readonly float _scaleY;
+    private readonly float _rotation;
 
     // Fields rather than properties: the UI walk and the graphics read frames in place, by reference, many times
     // a frame, and a property would hand each caller a copy of the whole frame.
@@ -50,23 +59,22 @@ public readonly struct UiFrame
     public readonly bool ClipPastCanvas;
 
     /// <summary>Screen pixels per local unit across and up.</summary>
-    public float ScaleX => new Vector2(ToScreen.M11, ToScreen.M12).Length();
+    public float ScaleX => _scaleX;
 
-    public float ScaleY => new Vector2(ToScreen.M21, ToScreen.M22).Length();
+    public float ScaleY => _scaleY;
 
     /// <summary>Degrees, clockwise on screen.</summary>
-    public float Rotation
+    public float Rotation => _rotation;
+
+    private static float RotationOf(in Matrix3x2 toScreen, bool flipX)
     {
-        get
-        {
-            var x = FlipX ? -ToScreen.M11 : ToScreen.M11;
-            var y = FlipX ? -ToScreen.M12 : ToScreen.M12;
-            // Unturned, as nearly everything is: what the arc tangent would give, without working it out.
-            if (y == 0f && x > 0f)
-                return 0f;
-            var degrees = float.Atan2(y, x) * (180f / float.Pi);
-            return float.Abs(degrees) < 1e-4f ? 0f : degrees;
-        }
+        var x = flipX ? -toScreen.M11 : toScreen.M11;
+        var y = flipX ? -toScreen.M12 : toScreen.M12;
+        // Unturned, as nearly everything is: what the arc tangent would give, without working it out.
+        if (y == 0f && x > 0f)
+            return 0f;
+        var degrees = float.Atan2(y, x) * (180f / float.Pi);
+        return float.Abs(degrees) < 1e-4f ? 0f : degrees;
     }
 
     /// <summary>The whole canvas: its reference area fitted to the screen.</summary>
@@ -141,7 +149,7 @@ public readonly struct UiFrame
     /// <summary>Whether two frames hold the same values.</summary>
     internal bool SameAs(in UiFrame other) =>
         Rect == other.Rect && ToScreen == other.ToScreen && Pivot == other.Pivot && HasClip == other.HasClip
-        && Clip == other.Clip && FlipX == other.FlipX && FlipY == other.FlipY;
+        && Clip == other.Clip && FlipX == other.FlipX && FlipY == other.FlipY && ClipPastCanvas == other.ClipPastCanvas;
 
     /// <summary>The screen point of a local point.</summary>
     public Vector2 ScreenPoint(Vector2 local) => Vector2.Transform(local, ToScreen);
