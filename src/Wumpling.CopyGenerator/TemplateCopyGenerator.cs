@@ -39,6 +39,8 @@ public sealed class TemplateCopyGenerator : IIncrementalGenerator
             foreach (var problem in plan.Problems)
                 output.ReportDiagnostic(problem.ToDiagnostic());
         }
+        // A class with nothing but problems has no code; the build fails on them.
+        plans.RemoveAll(static p => p.Registration.Length == 0);
         if (plans.Count == 0)
             return;
 

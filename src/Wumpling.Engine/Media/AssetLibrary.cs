@@ -102,8 +102,10 @@ public sealed class AssetLibrary
         List<IAsset>? unwanted = null;
         lock (_wanted)
         {
-            foreach (var a in assets)
+            // By index: the list's enumerator through its interface would be an allocation a call.
+            for (var i = 0; i < assets.Count; i++)
             {
+                var a = assets[i];
                 if (!_holders.TryGetValue(a, out var holders) || !holders.Remove(template) || holders.Count > 0)
                     continue;
                 _holders.Remove(a);
@@ -122,8 +124,9 @@ public sealed class AssetLibrary
             return;
         lock (_wanted)
         {
-            foreach (var a in assets)
+            for (var i = 0; i < assets.Count; i++)
             {
+                var a = assets[i];
                 if (!_holders.TryGetValue(a, out var holders))
                 {
                     _holders[a] = holders = _spareHolders.TryPop(out var spare) ? spare : new HashSet<object>(ReferenceEqualityComparer.Instance);

@@ -65,7 +65,8 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public void Prefetch(string assetPath)
     {
-        if (_disposed || string.IsNullOrEmpty(assetPath))
+        // A level's pictures are wanted again as it is placed: only one not asked for yet makes a job.
+        if (_disposed || string.IsNullOrEmpty(assetPath) || _requested.ContainsKey(assetPath))
             return;
         var job = new Decode(assetPath);
         if (_requested.TryAdd(assetPath, job))
@@ -74,18 +75,18 @@ public sealed class TextureCache : IDisposable
 
     private void OnWanted(IReadOnlyList<IAsset> assets)
     {
-        foreach (var asset in assets)
+        for (var i = 0; i < assets.Count; i++)
         {
-            if (asset is Sprite sprite)
+            if (assets[i] is Sprite sprite)
                 Prefetch(sprite.AssetPath);
         }
     }
 
     private void OnUnwanted(IReadOnlyList<IAsset> assets)
     {
-        foreach (var asset in assets)
+        for (var i = 0; i < assets.Count; i++)
         {
-            if (asset is Sprite sprite)
+            if (assets[i] is Sprite sprite)
                 _unwanted.Enqueue(sprite);
         }
     }
