@@ -22,9 +22,9 @@ internal sealed unsafe class EdgeFade : IDisposable
         out vec4 finalColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        // The canvas's left, top, right and bottom edges in window pixels from the top-left corner.
+        // The canvas's left, top, right and bottom edges in framebuffer pixels from the top-left corner.
         uniform vec4 canvasEdges;
-        // The reach of the fade and the window's height, in pixels.
+        // The reach of the fade and the framebuffer's height, in pixels.
         uniform vec2 reachAndHeight;
         void main()
         {
@@ -67,8 +67,10 @@ internal sealed unsafe class EdgeFade : IDisposable
             Load();
         if (!_loaded)
             return false;
-        var edges = new Vector4(inner.X, inner.Y, inner.XMax, inner.YMax);
-        var reach = new Vector2(ReachUnits * scale, screen.Y);
+        // The shader sees framebuffer pixels, which a high-density display may have more of than the window's.
+        var k = screen.X > 0f ? Raylib.GetRenderWidth() / screen.X : 1f;
+        var edges = new Vector4(inner.X, inner.Y, inner.XMax, inner.YMax) * k;
+        var reach = new Vector2(ReachUnits * scale * k, Raylib.GetRenderHeight());
         Raylib.SetShaderValue(_shader, _edgesAt, &edges, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _reachAt, &reach, ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(_shader);
