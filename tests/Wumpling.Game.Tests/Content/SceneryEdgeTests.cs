@@ -92,7 +92,8 @@ public sealed class SceneryEdgeTests
             for (var i = 0; i < list.BehindWorldCount; i++)
             {
                 ref readonly var c = ref list[i];
-                if (c.Kind != DrawKind.Sprite || c.Object is not { } o || Circles(o))
+                // Pictures and shapes; a rectangle as wide as the canvas is carried on into the bars instead.
+                if (c.Kind == DrawKind.Text || c.Object is not { } o || Circles(o) || (c.Kind == DrawKind.Rect && c.Size.X >= area.Width - 1f))
                     continue;
                 // Everything comes at once as the day opens.
                 if (opening < 0)
