@@ -69,7 +69,7 @@ public static class WindowFrameRunner
         var measurer = new FontMeasurer(font.Metrics);
         using var game = new BusyGame(measurer);
         // The painter owns the cache only; the font is the caller's.
-        var painter = new DrawListPainter(new TextureCache(game.Stage.Assets, game.Stage.Log), font);
+        var painter = new DrawListPainter(new TextureCache(game.Stage.Assets, game.Stage.Log, font.Pages), font);
         var recorder = new BareRecorder(game.Stage.Assets);
         var levels = game.Levels;
         var recorded = new DrawList[BusyGame.StretchFrames];

@@ -134,7 +134,7 @@ public sealed class DesktopWindow : IDisposable
         }
         _stage = stage;
         NativeLog.Attach(stage.Log);
-        _painter = new DrawListPainter(new TextureCache(stage.Assets, stage.Log), _font);
+        _painter = new DrawListPainter(new TextureCache(stage.Assets, stage.Log, _font.Pages), _font);
         stage.Drawing.TextMeasurer = _painter.Measurer;
         RestorePlacement(stage);
         if (stage.Haptics is RecordingHaptics haptics && haptics.Rumble is null)

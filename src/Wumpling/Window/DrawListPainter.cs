@@ -435,14 +435,17 @@ public sealed class DrawListPainter : IDisposable
     private void PaintSprite(in DrawCommand c, RectF box)
     {
         var tint = ToNative(c.Color);
-        if (tint.A == 0 || c.Size.X <= 0f || c.Size.Y <= 0f || c.SpritePath is null || !Textures.TryGet(c.SpritePath, out var texture))
+        if (tint.A == 0 || c.Size.X <= 0f || c.Size.Y <= 0f || c.SpritePath is null || !Textures.TryGet(c.SpritePath, out var picture))
             return;
-        // The command counts in picture pixels; the file may hold more or fewer.
-        var kx = c.SpriteSize.X > 0f ? texture.Width / c.SpriteSize.X : 1f;
-        var ky = c.SpriteSize.Y > 0f ? texture.Height / c.SpriteSize.Y : 1f;
+        var texture = picture.Texture;
+        var area = picture.Area;
+        // The command counts in picture pixels; the file may hold more or fewer. The source is in the texture's
+        // pixels, from the corner of the picture's area in it.
+        var kx = c.SpriteSize.X > 0f ? area.Width / c.SpriteSize.X : 1f;
+        var ky = c.SpriteSize.Y > 0f ? area.Height / c.SpriteSize.Y : 1f;
         var src = c.SourceRect.Width > 0f && c.SourceRect.Height > 0f
-            ? new Rectangle(c.SourceRect.X * kx, c.SourceRect.Y * ky, c.SourceRect.Width * kx, c.SourceRect.Height * ky)
-            : new Rectangle(0, 0, texture.Width, texture.Height);
+            ? new Rectangle(area.X + c.SourceRect.X * kx, area.Y + c.SourceRect.Y * ky, c.SourceRect.Width * kx, c.SourceRect.Height * ky)
+            : area;
         var bounds = ScreenBounds(in c);
         if (Apart(bounds, box))
             return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Wumpling.Window;
@@ -15,6 +16,7 @@ public sealed unsafe class GameFont : IDisposable
     private Font _font;
     private bool _owned;
     private (Texture2D Texture, Rectangle Source)? _shapesBefore;
+    private PicturePages? _pages;
 
     private GameFont(Font font, bool owned, GlyphMetrics metrics)
     {
@@ -24,6 +26,12 @@ public sealed unsafe class GameFont : IDisposable
     }
 
     public GlyphMetrics Metrics { get; }
+
+    /// <summary>
+    /// The shared textures whose first page holds this font's atlas, for pictures to join (so text, shapes and
+    /// pictures batch together); null when the atlas has a texture of its own.
+    /// </summary>
+    public PicturePages? Pages => _pages;
 
     /// <summary>Whether the TTF file loaded; otherwise the native built-in font stands in.</summary>
     public bool IsGameFont => _owned;
@@ -62,11 +70,51 @@ public sealed unsafe class GameFont : IDisposable
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, RasterSize, GlyphPadding, 0);
         var blank = PlaceBlank(ref atlas, recs, set.Length);
+        // The rows below the glyphs and the blank hold nothing: a page's cells take their place.
+        if (blank is { } b)
+        {
+            var rows = (int)float.Ceiling((b.Y + BlankSize / 2f) / PicturePages.CellSize) * PicturePages.CellSize;
+            if (rows < atlas.Height)
+                Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, rows));
+        }
         // Small text stays smooth through the atlas's mipmaps; made here, the window thread only uploads them.
         Raylib.ImageMipmaps(ref atlas);
         // Measuring thousands of glyphs takes a moment: do it here, not on the window's thread.
         var metrics = ReadMetrics(RasterSize, glyphs, recs, set.Length);
-        return new Rasterised((nint)glyphs, (nint)recs, set.Length, atlas, metrics, blank);
+        return new Rasterised((nint)glyphs, (nint)recs, set.Length, atlas, metrics, blank, OperatingSystem.IsLinux() ? PageLevels(atlas) : 0);
+    }
+
+    /// <summary>
+    /// The atlas's first <see cref="PicturePages.Levels"/> mipmap levels as four bytes a pixel, one level after another,
+    /// for a page (gray and opacity become the same white-based colour the texture's own swizzle gives); 0 when the
+    /// atlas is not in a shape a page takes. Free with <see cref="NativeMemory.Free"/>.
+    /// </summary>
+    private static nint PageLevels(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps < PicturePages.Levels
+            || atlas.Width % PicturePages.CellSize != 0 || atlas.Height % PicturePages.CellSize != 0)
+            return 0;
+        nuint total = 0;
+        for (var k = 0; k < PicturePages.Levels; k++)
+            total += (nuint)((atlas.Width >> k) * (atlas.Height >> k) * 4);
+        var into = (byte*)NativeMemory.Alloc(total);
+        var from = (byte*)atlas.Data;
+        var to = into;
+        for (var k = 0; k < PicturePages.Levels; k++)
+        {
+            var pixels = (atlas.Width >> k) * (atlas.Height >> k);
+            for (var i = 0; i < pixels; i++)
+            {
+                var gray = from[2 * i];
+                to[4 * i] = gray;
+                to[4 * i + 1] = gray;
+                to[4 * i + 2] = gray;
+                to[4 * i + 3] = from[2 * i + 1];
+            }
+            from += pixels * 2;
+            to += pixels * 4;
+        }
+        return (nint)into;
     }
 
     /// <summary>Paints the white square for shapes below the atlas's glyphs; null when the atlas has no room left for it.</summary>
@@ -85,7 +133,7 @@ public sealed unsafe class GameFont : IDisposable
     }
 
     /// <summary>A font's glyphs, atlas and measures made off the window's thread, waiting for their texture.</summary>
-    public sealed record Rasterised(nint Glyphs, nint Recs, int Count, Image Atlas, GlyphMetrics Metrics, Rectangle? Blank);
+    public sealed record Rasterised(nint Glyphs, nint Recs, int Count, Image Atlas, GlyphMetrics Metrics, Rectangle? Blank, nint PageLevels);
 
     /// <summary>
     /// The font from <paramref name="rasterised"/> (or <paramref name="path"/>), its atlas made a texture; the
@@ -96,6 +144,19 @@ public sealed unsafe class GameFont : IDisposable
         var r = rasterised?.Result ?? Rasterise(path);
         if (r is not null && r.Atlas.Width > 0)
         {
+            PicturePages? pages = null;
+            Texture2D? paged = null;
+            if (r.PageLevels != 0)
+            {
+                pages = new PicturePages();
+                paged = pages.AddFontPage((byte*)r.PageLevels, r.Atlas.Width, r.Atlas.Height);
+                NativeMemory.Free((void*)r.PageLevels);
+                if (paged is null)
+                {
+                    pages.Dispose();
+                    pages = null;
+                }
+            }
             var font = new Font
             {
                 BaseSize = RasterSize,
@@ -103,13 +164,14 @@ public sealed unsafe class GameFont : IDisposable
                 GlyphPadding = GlyphPadding,
                 Glyphs = (GlyphInfo*)r.Glyphs,
                 Recs = (Rectangle*)r.Recs,
-                Texture = Raylib.LoadTextureFromImage(r.Atlas),
+                Texture = paged ?? Raylib.LoadTextureFromImage(r.Atlas),
             };
             Raylib.UnloadImage(r.Atlas);
             if (Raylib.IsFontValid(font))
             {
-                Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-                var loaded = new GameFont(font, true, r.Metrics);
+                if (paged is null)
+                    Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+                var loaded = new GameFont(font, true, r.Metrics) { _pages = pages };
                 if (r.Blank is { } blank)
                 {
                     loaded._shapesBefore = (Raylib.GetShapesTexture(), Raylib.GetShapesTextureRectangle());
@@ -117,7 +179,10 @@ public sealed unsafe class GameFont : IDisposable
                 }
                 return loaded;
             }
+            if (pages is not null)
+                font.Texture = default;
             Raylib.UnloadFont(font);
+            pages?.Dispose();
         }
         warn?.Invoke(File.Exists(path)
             ? $"the font '{path}' could not be read ({FontFileCheck.Problem(File.ReadAllBytes(path)) ?? "the font library refused it"}); using the built-in font"
@@ -223,9 +288,14 @@ public sealed unsafe class GameFont : IDisposable
         _shapesBefore = null;
         if (_owned)
         {
+            // The atlas on a page goes with the pages.
+            if (_pages is not null)
+                _font.Texture = default;
             Raylib.UnloadFont(_font);
             _owned = false;
         }
+        _pages?.Dispose();
+        _pages = null;
         _font = default;
     }
 }

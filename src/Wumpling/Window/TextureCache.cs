@@ -16,6 +16,8 @@ namespace Wumpling.Window;
 /// a finished level's that the levels after it do not show) is freed by the next <see cref="Upload"/>, or dropped
 /// undrawn if its decode is still on its way; the rest stay until the window closes. A file that does not load is
 /// remembered as missing (and logged once) so it is not retried every frame.
+/// <para>A picture no larger than a cell and clear at its edges shares a texture with others (<see cref="PicturePages"/>),
+/// so that pictures drawn one after another join one draw; the rest have a texture each.</para>
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -24,7 +26,10 @@ public sealed class TextureCache : IDisposable
 
     private readonly AssetLibrary _assets;
     private readonly Log _log;
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LoadedPicture> _textures = new(StringComparer.Ordinal);
+    private readonly PicturePages _pages;
+    private readonly bool _ownsPages;
+    private readonly bool _paging;
     // Every path ever asked for, so each is decoded once; the decoded pictures wait in _decoded for upload.
     private readonly ConcurrentDictionary<string, Decode> _requested = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Decode> _decoded = new();
@@ -34,11 +39,18 @@ public sealed class TextureCache : IDisposable
     private int _decodedOnWorker;
     private volatile bool _disposed;
 
-    /// <summary>A cache of the pictures of <paramref name="assets"/>: every sprite wanted so far or from now on is prefetched.</summary>
-    public TextureCache(AssetLibrary assets, Log log)
+    /// <summary>
+    /// A cache of the pictures of <paramref name="assets"/>: every sprite wanted so far or from now on is prefetched.
+    /// Pictures that can share a texture join <paramref name="pages"/> (the font's, see <see cref="GameFont.Pages"/>,
+    /// which stay the font's), or pages of the cache's own.
+    /// </summary>
+    public TextureCache(AssetLibrary assets, Log log, PicturePages? pages = null)
     {
         _assets = assets ?? throw new ArgumentNullException(nameof(assets));
         _log = log ?? throw new ArgumentNullException(nameof(log));
+        _ownsPages = pages is null;
+        _pages = pages ?? new PicturePages();
+        _paging = _pages.Available;
         _worker = Task.Run(DecodeQueued);
         assets.Wanted += OnWanted;
         assets.Unwanted += OnUnwanted;
@@ -46,6 +58,9 @@ public sealed class TextureCache : IDisposable
     }
 
     public int Count => _textures.Count;
+
+    /// <summary>Shared textures in use (<see cref="PicturePages"/>).</summary>
+    public int PageCount => _pages.PageCount;
 
     /// <summary>Pictures decoded on the worker so far.</summary>
     public int DecodedOnWorker => Volatile.Read(ref _decodedOnWorker);
@@ -91,12 +106,12 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>The texture of the picture at <paramref name="assetPath"/>; false when its file does not load.</summary>
-    public bool TryGet(string assetPath, out Texture2D texture)
+    /// <summary>The picture at <paramref name="assetPath"/>: its texture and where in it; false when its file does not load.</summary>
+    public bool TryGet(string assetPath, out LoadedPicture picture)
     {
         ArgumentNullException.ThrowIfNull(assetPath);
-        if (_textures.TryGetValue(assetPath, out texture))
-            return texture.Id != 0;
+        if (_textures.TryGetValue(assetPath, out picture))
+            return picture.Texture.Id != 0;
         if (_requested.TryGetValue(assetPath, out var job))
         {
             // Drawn before its upload came round: wait for the worker rather than decode it a second time.
@@ -113,8 +128,8 @@ public sealed class TextureCache : IDisposable
             Run(job);
             DecodedOnWindowThread++;
         }
-        texture = Make(job);
-        return texture.Id != 0;
+        picture = Make(job);
+        return picture.Texture.Id != 0;
     }
 
     /// <summary>Uploads pictures the worker has decoded: at least one, then up to <see cref="UploadBudgetBytes"/>.</summary>
@@ -155,9 +170,9 @@ public sealed class TextureCache : IDisposable
             // before this check, the picture is decoded again when drawn, as one nothing wanted is.
             if (_assets.IsWanted(sprite) || !_requested.TryRemove(sprite.AssetPath, out _))
                 continue;
-            if (_textures.Remove(sprite.AssetPath, out var texture) && texture.Id != 0)
+            if (_textures.Remove(sprite.AssetPath, out var picture) && picture.Texture.Id != 0)
             {
-                Raylib.UnloadTexture(texture);
+                Unload(picture);
                 Freed++;
                 freed = true;
             }
@@ -173,34 +188,49 @@ public sealed class TextureCache : IDisposable
         job.Image = default;
     }
 
-    /// <summary>Makes the texture of a decoded picture on the window thread, or remembers it as missing.</summary>
-    private Texture2D Make(Decode job)
+    private void Unload(LoadedPicture picture)
+    {
+        if (picture.Paged)
+            _pages.Free(picture.Texture.Id, (int)picture.Area.X, (int)picture.Area.Y);
+        else
+            Raylib.UnloadTexture(picture.Texture);
+    }
+
+    /// <summary>Makes the texture of a decoded picture on the window thread (or its cell of a page), or remembers it as missing.</summary>
+    private LoadedPicture Make(Decode job)
     {
         if (_textures.TryGetValue(job.AssetPath, out var made))
             return made;
-        Texture2D texture = default;
+        LoadedPicture picture = default;
         if (job.Failure is { } failure)
         {
             _log.Warning($"the picture '{job.AssetPath}' is not drawn: {failure}");
         }
+        else if (job.Paged && _pages.TryPlace(job.Image, out var page, out var x, out var y))
+        {
+            picture = new LoadedPicture(page, new Rectangle(x, y, job.Width, job.Height), true);
+            Raylib.UnloadImage(job.Image);
+            job.Image = default;
+        }
         else
         {
-            texture = Raylib.LoadTextureFromImage(job.Image);
+            var texture = Raylib.LoadTextureFromImage(job.Image);
             Raylib.UnloadImage(job.Image);
             job.Image = default;
             if (Raylib.IsTextureValid(texture))
             {
                 Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+                // A picture made ready for a page but given its own texture keeps its cell's clear margin beyond its size.
+                picture = new LoadedPicture(texture, new Rectangle(0, 0, job.Width, job.Height), false);
             }
             else
             {
                 _log.Warning($"the picture '{job.AssetPath}' is not drawn: its texture could not be made");
-                texture = default;
             }
         }
-        _textures[job.AssetPath] = texture;
-        return texture;
+        _textures[job.AssetPath] = picture;
+        return picture;
     }
 
     private async Task DecodeQueued()
@@ -235,6 +265,17 @@ public sealed class TextureCache : IDisposable
                 job.Failure = $"'{full}' did not decode as a PNG";
                 return;
             }
+            job.Width = image.Width;
+            job.Height = image.Height;
+            if (_paging && image.Format != PixelFormat.UncompressedR8G8B8A8 && image.Width <= PicturePages.CellSize && image.Height <= PicturePages.CellSize)
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            if (_paging && PicturePages.Fits(image))
+            {
+                // Grown to its cell with clear pixels, its mipmaps are those of the picture alone.
+                if (image.Width < PicturePages.CellSize || image.Height < PicturePages.CellSize)
+                    Raylib.ImageResizeCanvas(ref image, PicturePages.CellSize, PicturePages.CellSize, 0, 0, Raylib_cs.Color.Blank);
+                job.Paged = true;
+            }
             Raylib.ImageMipmaps(ref image);
             job.Image = image;
         }
@@ -266,13 +307,17 @@ public sealed class TextureCache : IDisposable
         // Decodes of pictures freed before their upload came round.
         while (_decoded.TryDequeue(out var job))
             Drop(job);
-        foreach (var t in _textures.Values)
+        foreach (var picture in _textures.Values)
         {
-            if (t.Id != 0)
-                Raylib.UnloadTexture(t);
+            if (picture.Texture.Id != 0)
+                Unload(picture);
         }
         _textures.Clear();
+        if (_ownsPages)
+            _pages.Dispose();
     }
+
+    /// <summary>A loaded picture: the texture it is in and where (pixels), and whether that texture is a shared page.</summary>
 
     /// <summary>One picture's decode: its pixels once done, or why there are none.</summary>
     private sealed class Decode(string assetPath)
@@ -284,5 +329,12 @@ public sealed class TextureCache : IDisposable
         public Image Image;
 
         public string? Failure;
+
+        // The picture's own size; its image may have grown to a page's cell (Paged).
+        public int Width;
+
+        public int Height;
+
+        public bool Paged;
     }
 }
