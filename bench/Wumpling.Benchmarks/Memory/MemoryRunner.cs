@@ -9,9 +9,10 @@ namespace Wumpling.Benchmarks.Memory;
 /// Peak resident memory of the shipped game over an autoplayed minute in a window beside the bare program
 /// replaying the recorded frames of such a minute with the same textures and font (the recording the
 /// autoplay runner writes), both published as they ship. Each pair runs side by side on the display; the peaks
-/// are read from /proc (VmHWM), and at the end of each run the resident memory is split by what holds it
-/// (/proc/PID/smaps): the managed heap and other anonymous memory, the program's own and the runtime's code,
-/// the native libraries, the graphics driver.
+/// are read from /proc (VmHWM), and the resident memory at each program's peak is split by what holds it
+/// (/proc/PID/smaps, read at the poll that saw the most resident memory): the managed heap and other anonymous
+/// memory, the program's own and the runtime's code, the native libraries, the graphics driver. The game's peak
+/// comes early (its first level playing with the next one's pictures ready), the bare program's at its end.
 /// Run: <c>dotnet run -c Release --project bench/Wumpling.Benchmarks -- memory [pairs] [--recording PATH] [--no-build]</c>.
 /// </summary>
 public static class MemoryRunner
@@ -68,7 +69,7 @@ public static class MemoryRunner
         var ratio = Median(gamePeaks) / Median(barePeaks);
         Console.WriteLine(string.Create(ci, $"peak resident memory, median of {pairs}: game {Median(gamePeaks):F1} MiB, bare {Median(barePeaks):F1} MiB: {ratio:F3} x (target <= {Target:F2} x)"));
         Console.WriteLine();
-        Console.WriteLine("| Resident near the end of a run (MiB) | Game | Bare | Difference |");
+        Console.WriteLine("| Resident at the peak, last pair (MiB) | Game | Bare | Difference |");
         Console.WriteLine("|---|---:|---:|---:|");
         foreach (var key in gameSplit!.Keys.Union(bareSplit!.Keys).Order(StringComparer.Ordinal))
         {
@@ -104,20 +105,24 @@ public static class MemoryRunner
         return p;
     }
 
-    /// <summary>Polls the process until it ends: its peak (VmHWM) and the split of its last reading.</summary>
+    /// <summary>Polls the process until it ends: its peak (VmHWM) and the split of the reading with the most resident memory.</summary>
     private static async Task<(long PeakKib, Dictionary<string, double> Split)> Watch(Process p)
     {
-        long peak = 0;
+        long peak = 0, most = 0;
         var split = new Dictionary<string, double>();
         while (!p.HasExited)
         {
             var status = $"/proc/{p.Id}/status";
             var hwm = ThreadCpu.StatusField(status, "VmHWM:");
+            var rss = ThreadCpu.StatusField(status, "VmRSS:");
             if (hwm > 0)
             {
                 peak = Math.Max(peak, hwm);
-                if (Split($"/proc/{p.Id}/smaps") is { Count: > 0 } s)
+                if (rss >= most && Split($"/proc/{p.Id}/smaps") is { Count: > 0 } s)
+                {
+                    most = rss;
                     split = s;
+                }
             }
             await Task.Delay(250).ConfigureAwait(false);
         }
