@@ -10,12 +10,15 @@ public class Placement
 {
     private Vector3 _localScale = Vector3.One;
     private Vector3 _localRotation;
+    private Matrix4x4 _scaledTurn;
+    private long _scaledTurnStamp;
 
     internal SceneObject? Owner { get; set; }
 
     /// <summary>
     /// Stamped afresh whenever something a UI layout reads changes (scale, rotation, and a UI rectangle's own
-    /// values), so the UI walk can tell a frame it kept from one that is out of date.
+    /// values), so the UI walk can tell a frame it kept from one that is out of date, and the local matrix its
+    /// kept scale and turn.
     /// </summary>
     internal long LayoutStamp { get; private protected set; } = ChangeStamp.Next();
 
@@ -57,11 +60,16 @@ public class Placement
     {
         get
         {
-            const float toRadians = (float)(Math.PI / 180.0);
-            var r = LocalRotation * toRadians;
-            return Matrix4x4.CreateScale(LocalScale)
-                * Matrix4x4.CreateFromYawPitchRoll(r.Y, r.X, r.Z)
-                * Matrix4x4.CreateTranslation(LocalPosition);
+            // Scale and turn change far less often than they are read, and the turn costs sines and cosines: their
+            // product is kept until either changes, and the position is added to it each time, as before.
+            if (_scaledTurnStamp != LayoutStamp)
+            {
+                const float toRadians = (float)(Math.PI / 180.0);
+                var r = LocalRotation * toRadians;
+                _scaledTurn = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromYawPitchRoll(r.Y, r.X, r.Z);
+                _scaledTurnStamp = LayoutStamp;
+            }
+            return _scaledTurn * Matrix4x4.CreateTranslation(LocalPosition);
         }
     }
 

@@ -36,6 +36,36 @@ public sealed class PlacementTests
         }
     }
 
+    [Theory]
+    [InlineData("scale")]
+    [InlineData("turn")]
+    [InlineData("position")]
+    [InlineData("copy")]
+    public void A_local_matrix_read_before_a_change_follows_it_as_a_fresh_placements_would(string change)
+    {
+        var placement = new Placement { LocalPosition = new Vector3(1f, 2f, 3f), LocalRotation = new Vector3(10f, 20f, 30f), LocalScale = new Vector3(2f, 3f, 1f) };
+        _ = placement.LocalMatrix;
+        var other = new Placement { LocalPosition = new Vector3(-4f, 5f, 0f), LocalRotation = new Vector3(0f, 0f, 75f), LocalScale = new Vector3(0.5f, 0.5f, 1f) };
+        switch (change)
+        {
+            case "scale":
+                placement.LocalScale = other.LocalScale;
+                break;
+            case "turn":
+                placement.LocalRotationZ = 75f;
+                break;
+            case "position":
+                placement.LocalPosition = other.LocalPosition;
+                break;
+            default:
+                placement.CopyFrom(other);
+                break;
+        }
+
+        var fresh = new Placement { LocalPosition = placement.LocalPosition, LocalRotation = placement.LocalRotation, LocalScale = placement.LocalScale };
+        Assert.Equal(fresh.LocalMatrix, placement.LocalMatrix);
+    }
+
     [Fact]
     public void Turns_about_z_alone_simply_add_without_wrapping()
     {
