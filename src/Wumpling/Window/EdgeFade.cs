@@ -12,7 +12,11 @@ namespace Wumpling.Window;
 /// </summary>
 internal sealed unsafe class EdgeFade : IDisposable
 {
-    /// <summary>Canvas units beyond the canvas's edge over which a picture fades out: a quarter of a character's width, and less than any the story parks off the canvas lies beyond it.</summary>
+    /// <summary>
+    /// Canvas units beyond the canvas's edge over which a picture fades out: a quarter of a character's width, and
+    /// less than any the story parks off the canvas lies beyond it (the window's own log names a shader the driver
+    /// refused).
+    /// </summary>
     public const float ReachUnits = 90f;
 
     private const string FragmentCode = """
