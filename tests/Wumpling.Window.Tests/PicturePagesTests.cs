@@ -33,6 +33,35 @@ public sealed class PicturePagesTests
     }
 
     [Fact]
+    public void Repeats_the_edges_of_a_picture_opaque_to_them_out_to_its_cells_edge()
+    {
+        // Red on the left half, blue on the right, green along the bottom row.
+        var image = Raylib.GenImageColor(100, 60, Color.Red);
+        try
+        {
+            Raylib.ImageDrawRectangle(ref image, 50, 0, 50, 60, Color.Blue);
+            Raylib.ImageDrawRectangle(ref image, 0, 59, 100, 1, Color.Green);
+            Assert.Equal(PicturePages.Margin, PicturePages.Prepare(ref image));
+            Assert.Equal((PicturePages.CellSize, PicturePages.CellSize), (image.Width, image.Height));
+            const int M = PicturePages.Margin;
+            (int X, int Y, Color Expected)[] samples =
+            [
+                (M, M, Color.Red), (0, 0, Color.Red), (0, M + 30, Color.Red), (255, 0, Color.Blue), (255, M + 30, Color.Blue),
+                (M + 10, 255, Color.Green), (0, 255, Color.Green), (255, 255, Color.Green), (M + 99, M + 58, Color.Blue),
+            ];
+            foreach (var (x, y, expected) in samples)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                Assert.True((c.R, c.G, c.B, c.A) == (expected.R, expected.G, expected.B, expected.A), $"({x}, {y}) is {c}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
     public void Leaves_pictures_not_of_four_bytes_a_pixel_alone()
     {
         var image = Raylib.GenImageColor(64, 64, Color.Blank);

@@ -18,8 +18,15 @@ public sealed unsafe partial class PicturePages : IDisposable
     /// <summary>Side of a cell in pixels: the pictures the game draws most are this size.</summary>
     public const int CellSize = 256;
 
-    /// <summary>Pixels of transparent border a picture needs all round to share a page: samples just past its edge then read nothing either way.</summary>
+    /// <summary>Pixels of transparent border a picture needs all round to fill a cell from its corner: samples just past its edge then read nothing either way.</summary>
     public const int ClearBorder = 4;
+
+    /// <summary>
+    /// Where in its cell a picture that is not clear at its edges goes, its edge pixels repeated out to the cell's
+    /// edge, so samples past its edge read its edge as a texture of its own would; on a boundary of 32, its mipmap
+    /// texels fall where its own texture's do, down to the levels of a thirty-second of its size.
+    /// </summary>
+    public const int Margin = 32;
 
     private const int PageSize = CellSize * 4;
 
@@ -66,6 +73,41 @@ public sealed unsafe partial class PicturePages : IDisposable
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// Makes a decoded picture (before its mipmaps) a cell's size, ready for <see cref="TryPlace"/>, and answers where in
+    /// the cell the picture now starts (0 or <see cref="Margin"/>, across and down); -1, leaving it as it is, when it
+    /// cannot share a page: larger than a cell, or not clear at its edges and larger than a cell less its margins.
+    /// </summary>
+    public static int Prepare(ref Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Mipmaps != 1 || image.Width > CellSize || image.Height > CellSize)
+            return -1;
+        if (Fits(image))
+        {
+            if (image.Width < CellSize || image.Height < CellSize)
+                Raylib.ImageResizeCanvas(ref image, CellSize, CellSize, 0, 0, Color.Blank);
+            return 0;
+        }
+        if (image.Width > CellSize - 2 * Margin || image.Height > CellSize - 2 * Margin)
+            return -1;
+        var (w, h) = (image.Width, image.Height);
+        Raylib.ImageResizeCanvas(ref image, CellSize, CellSize, Margin, Margin, Color.Blank);
+        var pixels = new Span<uint>(image.Data, CellSize * CellSize);
+        for (var y = Margin; y < Margin + h; y++)
+        {
+            var row = pixels.Slice(y * CellSize, CellSize);
+            row[..Margin].Fill(row[Margin]);
+            row[(Margin + w)..].Fill(row[Margin + w - 1]);
+        }
+        for (var y = 0; y < CellSize; y++)
+        {
+            var from = y < Margin ? Margin : y >= Margin + h ? Margin + h - 1 : y;
+            if (from != y)
+                pixels.Slice(from * CellSize, CellSize).CopyTo(pixels.Slice(y * CellSize, CellSize));
+        }
+        return Margin;
     }
 
     /// <summary>

@@ -208,7 +208,7 @@ public sealed class TextureCache : IDisposable
         }
         else if (job.Paged && _pages.TryPlace(job.Image, out var page, out var x, out var y))
         {
-            picture = new LoadedPicture(page, new Rectangle(x, y, job.Width, job.Height), true);
+            picture = new LoadedPicture(page, new Rectangle(x + job.Offset, y + job.Offset, job.Width, job.Height), true);
             Raylib.UnloadImage(job.Image);
             job.Image = default;
         }
@@ -222,7 +222,7 @@ public sealed class TextureCache : IDisposable
                 Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
                 // A picture made ready for a page but given its own texture keeps its cell's clear margin beyond its size.
-                picture = new LoadedPicture(texture, new Rectangle(0, 0, job.Width, job.Height), false);
+                picture = new LoadedPicture(texture, new Rectangle(job.Offset, job.Offset, job.Width, job.Height), false);
             }
             else
             {
@@ -269,12 +269,11 @@ public sealed class TextureCache : IDisposable
             job.Height = image.Height;
             if (_paging && image.Format != PixelFormat.UncompressedR8G8B8A8 && image.Width <= PicturePages.CellSize && image.Height <= PicturePages.CellSize)
                 Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            if (_paging && PicturePages.Fits(image))
+            // Grown to its cell (clear, or its edges repeated), its mipmaps are those of the picture alone.
+            if (_paging && PicturePages.Prepare(ref image) is >= 0 and var offset)
             {
-                // Grown to its cell with clear pixels, its mipmaps are those of the picture alone.
-                if (image.Width < PicturePages.CellSize || image.Height < PicturePages.CellSize)
-                    Raylib.ImageResizeCanvas(ref image, PicturePages.CellSize, PicturePages.CellSize, 0, 0, Raylib_cs.Color.Blank);
                 job.Paged = true;
+                job.Offset = offset;
             }
             Raylib.ImageMipmaps(ref image);
             job.Image = image;
@@ -336,5 +335,8 @@ public sealed class TextureCache : IDisposable
         public int Height;
 
         public bool Paged;
+
+        // Where the picture starts in its cell, across and down.
+        public int Offset;
     }
 }
