@@ -87,7 +87,7 @@ public sealed class DrawListBuilder : StageSystem
             ref readonly var node = ref _ui[n];
             if (!node.DrawsGraphics || (node.Object.Roles & WalkRoles.UiGraphic) == 0)
                 continue;
-            var context = new UiDrawContext(list, in node.Frame, measurer, node.Tint);
+            var context = new UiDrawContext(list, in node.Frame, measurer, node.Tint) { FrameStamp = node.FrameStamp };
             var components = node.Object.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {

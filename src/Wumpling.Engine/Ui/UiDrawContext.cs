@@ -29,6 +29,9 @@ public readonly ref struct UiDrawContext
 
     public ref readonly UiFrame Frame => ref _frame;
 
+    /// <summary>Names the frame's values as the UI walk stamped them (0 for none): a graphic may keep what it worked out from a frame of the same stamp.</summary>
+    internal long FrameStamp { get; init; }
+
     public ITextMeasurer Measurer { get; }
 
     /// <summary>

@@ -75,11 +75,51 @@ public sealed class UiImage : UiGraphic, Motion.ISpriteTarget
                 ? rect with { Width = width }
                 : new RectF(rect.XMax - width, rect.Y, width, rect.Height);
         }
-        if (!context.Shows(rect))
-            return;
         var sprite = Sprite;
+        if (Type == ImageType.Filled || context.FrameStamp == 0)
+        {
+            if (!context.Shows(rect))
+                return;
+            ref var placed = ref context.List.Add(sprite is null ? DrawKind.Rect : DrawKind.Sprite);
+            frame.Place(ref placed, rect, Type == ImageType.Filled ? new Vector2(0.5f, 0.5f) : frame.Pivot);
+            Fill(ref placed, in context, sprite, fill);
+            return;
+        }
+        // Over a frame as it was last time, on the same screen, the image shows or not and lands where it did.
+        var screen = context.List.ScreenSize;
+        if (_keptFor != context.FrameStamp || _keptScreen != screen)
+        {
+            _keptShows = context.Shows(rect);
+            if (_keptShows)
+                frame.Place(ref _keptPlace, rect, frame.Pivot);
+            _keptFor = context.FrameStamp;
+            _keptScreen = screen;
+        }
+        if (!_keptShows)
+            return;
         ref var c = ref context.List.Add(sprite is null ? DrawKind.Rect : DrawKind.Sprite);
-        frame.Place(ref c, rect, Type == ImageType.Filled ? new Vector2(0.5f, 0.5f) : frame.Pivot);
+        c.Position = _keptPlace.Position;
+        c.Size = _keptPlace.Size;
+        c.Pivot = _keptPlace.Pivot;
+        c.Rotation = _keptPlace.Rotation;
+        c.FlipX = _keptPlace.FlipX;
+        c.FlipY = _keptPlace.FlipY;
+        c.HasClip = _keptPlace.HasClip;
+        c.Clip = _keptPlace.Clip;
+        Fill(ref c, in context, sprite, fill);
+    }
+
+    // Where the image was placed last, and over which frame (by its stamp, which names the frame's values, so a
+    // copy that carries these over can only match the same frame) and screen.
+    private long _keptFor;
+    private Vector2 _keptScreen;
+    private bool _keptShows;
+    private DrawCommand _keptPlace;
+
+    /// <summary>Everything of the command but where it lands.</summary>
+    private void Fill(ref DrawCommand c, in UiDrawContext context, Sprite? sprite, float fill)
+    {
+        ref readonly var frame = ref context.Frame;
         c.ImageType = Type;
         c.Color = context.Tinted(UseGradient ? GradientTop * Color : Color);
         if (UseGradient)

@@ -61,7 +61,7 @@ internal sealed class UiWalk
                     tint *= b.Tint;
             }
         }
-        _nodes[Count++] = new Node(o, in frame, mask is null || mask.ShowGraphic, tint);
+        _nodes[Count++] = new Node(o, in frame, stamp, mask is null || mask.ShowGraphic, tint);
         var children = o.ChildList;
         if (children.Count == 0)
             return;
@@ -135,10 +135,11 @@ internal sealed class UiWalk
     /// <remarks>Fields, so that drawing and hit testing read the frame where it lies instead of copying it out.</remarks>
     public readonly struct Node
     {
-        public Node(SceneObject o, in UiFrame frame, bool drawsGraphics, Color tint)
+        public Node(SceneObject o, in UiFrame frame, long frameStamp, bool drawsGraphics, Color tint)
         {
             Object = o;
             Frame = frame;
+            FrameStamp = frameStamp;
             DrawsGraphics = drawsGraphics;
             Tint = tint;
         }
@@ -146,6 +147,9 @@ internal sealed class UiWalk
         public readonly SceneObject Object;
 
         public readonly UiFrame Frame;
+
+        /// <summary>Names <see cref="Frame"/>'s values: the same stamp, the same frame.</summary>
+        public readonly long FrameStamp;
 
         public readonly bool DrawsGraphics;
 
