@@ -1,7 +1,5 @@
-using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
-using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -62,49 +60,8 @@ public static class PlainRecordJson
         where T : class, new()
     {
         ArgumentNullException.ThrowIfNull(record);
-        var info = InfoOf<T>(options);
-        // Through a writer and buffer kept for the next record (a level's end saves one), rather than the buffer
-        // of 16 KB a call to the serializer's own string form rents, and makes the first time.
-        // Taken while in use, so a record written from inside another's writing gets a writer of its own.
-        var buffer = t_buffer ?? new ArrayBufferWriter<byte>();
-        var writer = ReferenceEquals(t_writerFor, options) ? t_writer : null;
-        t_buffer = null;
-        t_writer = null;
-        buffer.ResetWrittenCount();
-        if (writer is null)
-            writer = new Utf8JsonWriter(buffer, WriterOptionsOf(options));
-        else
-            writer.Reset(buffer);
-        JsonSerializer.Serialize(writer, record, info);
-        writer.Flush();
-        var json = Encoding.UTF8.GetString(buffer.WrittenSpan);
-        (t_buffer, t_writer, t_writerFor) = (buffer, writer, options);
-        return json;
+        return JsonSerializer.Serialize(record, InfoOf<T>(options));
     }
-
-    [ThreadStatic]
-    private static ArrayBufferWriter<byte>? t_buffer;
-
-    [ThreadStatic]
-    private static Utf8JsonWriter? t_writer;
-
-    [ThreadStatic]
-    private static JsonSerializerOptions? t_writerFor;
-
-    /// <summary>The writer's side of <paramref name="options"/>, as the serializer's own string form writes with.</summary>
-    private static JsonWriterOptions WriterOptionsOf(JsonSerializerOptions options) => new()
-    {
-        Encoder = options.Encoder,
-        Indented = options.WriteIndented,
-        IndentCharacter = options.IndentCharacter,
-        IndentSize = options.IndentSize,
-        NewLine = options.NewLine,
-        MaxDepth = options.MaxDepth == 0 ? DefaultMaxDepth : options.MaxDepth,
-        SkipValidation = true,
-    };
-
-    /// <summary>The serializer's depth limit when its options leave it at 0.</summary>
-    private const int DefaultMaxDepth = 64;
 
     /// <summary>A new record read from its JSON form, its metadata found by reflection.</summary>
     /// <exception cref="FormatException"><paramref name="json"/> is not the JSON of a <typeparamref name="T"/>.</exception>

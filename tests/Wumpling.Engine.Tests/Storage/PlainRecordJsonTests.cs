@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 using Wumpling.Engine.Storage;
 
 namespace Wumpling.Engine.Tests.Storage;
@@ -69,22 +67,6 @@ public sealed class PlainRecordJsonTests
         // no static, constant, private or non-serialised fields.
         Assert.Equal("{\"zeta\":1,\"omega\":2,\"alpha\":\"x\",\"mid\":3}",
             PlainRecordJson.ToJson(new Mixed { zeta = 1, omega = 2, mid = 3 }));
-    }
-
-    [Fact]
-    public void Text_is_written_as_the_serializers_own_string_form_writes_it_in_either_layout_call_after_call()
-    {
-        var compact = PlainRecordJson.OptionsFor(new DefaultJsonTypeInfoResolver());
-        var indented = new JsonSerializerOptions(compact) { WriteIndented = true, IndentSize = 3 };
-        indented.MakeReadOnly();
-        var record = new Mixed { alpha = "Zoë says \"hi\"\n<b>&\u2028 ✨", omega = 2 };
-
-        foreach (var options in new[] { compact, indented, compact })
-        {
-            var expected = JsonSerializer.Serialize(record, options.GetTypeInfo(typeof(Mixed)));
-            Assert.Equal(expected, PlainRecordJson.ToJson(record, options));
-            Assert.Equal(expected, PlainRecordJson.ToJson(record, options));
-        }
     }
 
     [Fact]
