@@ -10,11 +10,10 @@ using Wumpling.Testing;
 namespace Wumpling.Benchmarks.Copies;
 
 /// <summary>
-/// What a template copy costs as the game makes them: every level's template and the confetti, copied under an
-/// object that is switched off (so a copy never starts) and destroyed again. For each template, its first copy in
-/// this process and the median of the later ones: managed bytes on the copying thread and time. The game scene
-/// has placed the first level once before anything is measured, as it does when it arrives, and each template's
-/// pictures are asked for before it is copied, as the game asks for the next level's while one plays. Before all
+/// What a template copy costs as the game makes them: every level's template and the confetti, each copied by the
+/// engine's copier alone (a detached copy, as a copy made ahead on a worker is, then dropped): the first copy of each
+/// template in this process and the median of the later ones, in managed bytes on the copying thread and time. The
+/// game scene has placed the first level once before anything is measured, as it does when it arrives. Before all
 /// that, the first copy the process makes: the first level's template read on a stage of its own and copied.
 /// Run: <c>out/bench/Wumpling.Benchmarks copies [rounds]</c>.
 /// </summary>
@@ -33,8 +32,6 @@ public static class CopyRunner
         var confetti = stage.FindFirst<GameplayView>()?.confettiParticles?.SceneObject
             ?? throw new InvalidOperationException("the gameplay screen has no confetti");
         templates.Add(("confetti", confetti));
-        var shelf = stage.CreateObject("CopyShelf");
-        shelf.SetActive(false);
 
         Console.WriteLine(string.Create(ci, $"template copies: the first of each template, then the median of {rounds}"));
         Console.WriteLine(string.Create(ci, $"the first copy in this process (of the first level, before the game scene is in): {firstBytes:N0} B, {firstMicros:F0} µs"));
@@ -43,10 +40,10 @@ public static class CopyRunner
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
         foreach (var (name, template) in templates)
         {
-            var first = Measure(game, template, shelf);
+            var first = Measure(stage, template);
             var later = new List<(long Bytes, double Micros)>();
             for (var i = 0; i < rounds; i++)
-                later.Add(Measure(game, template, shelf));
+                later.Add(Measure(stage, template));
             var bytes = later.Select(static m => m.Bytes).Order().ElementAt(rounds / 2);
             var micros = later.Select(static m => m.Micros).Order().ElementAt(rounds / 2);
             var (objects, components) = Count(template);
@@ -61,28 +58,16 @@ public static class CopyRunner
         using var host = new TestHost();
         host.Stage.Assets = new AssetLibrary(RepositoryAssets.Root);
         var template = WumplingGame.Install(host.Stage).Templates.Load(path);
-        host.Stage.Assets.Want(template);
-        var shelf = host.Stage.CreateObject("CopyShelf");
-        shelf.SetActive(false);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var start = Stopwatch.GetTimestamp();
-        host.Stage.Instantiate(template, shelf);
-        var micros = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-        return (GC.GetAllocatedBytesForCurrentThread() - before, micros);
+        return Measure(host.Stage, template);
     }
 
-    private static (long Bytes, double Micros) Measure(BusyGame game, SceneObject template, SceneObject shelf)
+    private static (long Bytes, double Micros) Measure(Stage stage, SceneObject template)
     {
-        // The game asks for a template's pictures while the level before it plays, well before it is copied.
-        game.Stage.Assets.Want(template);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
-        var copy = game.Stage.Instantiate(template, shelf);
+        TemplateCopier.Copy(template, stage.Log);
         var micros = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        game.Stage.Destroy(copy);
-        game.Step();
-        return (bytes, micros);
+        return (GC.GetAllocatedBytesForCurrentThread() - before, micros);
     }
 
     private static (int Objects, int Components) Count(SceneObject root)
