@@ -109,14 +109,14 @@ public sealed class KeyValueStore
         var store = new KeyValueStore(fullPath, log);
         Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
         if (!File.Exists(fullPath))
-            return store.PreparedToSave();
+            return store;
 
         string problem;
         try
         {
             var bytes = File.ReadAllBytes(fullPath);
             Parse(bytes, store._values);
-            return store.PreparedToSave();
+            return store;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
         {
@@ -310,18 +310,6 @@ public sealed class KeyValueStore
         {
             // A stray temporary file is harmless: the next save overwrites it.
         }
-    }
-
-    /// <summary>
-    /// Writes the store once into the save buffer, as a save would, so the writer, its encoder's tables and a buffer
-    /// of the store's size are made where the store is opened (off the window's thread) rather than by the first save
-    /// during play, which would otherwise make them in a frame of its own (about 40 KB in the native build).
-    /// </summary>
-    private KeyValueStore PreparedToSave()
-    {
-        lock (_gate)
-            Serialise();
-        return this;
     }
 
     /// <summary>The store as its file holds it, in the reused save buffer; call under <see cref="_gate"/>.</summary>
