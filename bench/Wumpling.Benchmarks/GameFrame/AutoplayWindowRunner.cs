@@ -153,13 +153,16 @@ public static class AutoplayWindowRunner
             bare?.Dispose();
         }
 
-        var (busiestAt, _) = Busiest(gameCpu, 0);
+        var (busiestAt, _) = Busiest(gameCpu, 0, frames);
         var gameBusy = new ArraySegment<double>(gameCpu, busiestAt, 60);
         var bareBusy = new ArraySegment<double>(bareCpu, busiestAt, 60);
         // The game scene comes in during the first seconds (its objects are made, its code first runs); after it, play.
-        var (playAt, _) = Busiest(gameCpu, Math.Min(PlayFrom, frames - 60));
+        var (playAt, _) = Busiest(gameCpu, Math.Min(PlayFrom, frames - 60), frames);
         var gamePlay = new ArraySegment<double>(gameCpu, playAt, 60);
         var barePlay = new ArraySegment<double>(bareCpu, playAt, 60);
+        var (startAt, _) = Busiest(gameCpu, 0, Math.Min(PlayFrom, frames));
+        var gameStart = new ArraySegment<double>(gameCpu, startAt, 60);
+        var bareStart = new ArraySegment<double>(bareCpu, startAt, 60);
         var ratio = gameCpu.Average() / bareCpu.Average();
         var busyRatio = gameBusy.Average() / bareBusy.Average();
         var ci = CultureInfo.InvariantCulture;
@@ -171,11 +174,13 @@ public static class AutoplayWindowRunner
         CpuTable.Row("Bare: plain Raylib-cs calls, same frames", bareCpu);
         CpuTable.Row(string.Create(ci, $"Game, busiest second (frames {busiestAt}–{busiestAt + 59})"), gameBusy);
         CpuTable.Row("Bare, the same second", bareBusy);
+        CpuTable.Row(string.Create(ci, $"Game, busiest second of the start: the loading screen and the game scene's arrival (frames {startAt}–{startAt + 59})"), gameStart);
+        CpuTable.Row("Bare, the same second", bareStart);
         CpuTable.Row(string.Create(ci, $"Game, busiest second of play (frames {playAt}–{playAt + 59})"), gamePlay);
         CpuTable.Row("Bare, the same second", barePlay);
         Console.WriteLine();
         Console.WriteLine(string.Create(ci, $"game / bare, whole run: {ratio:F3} x (target <= {Target:F2} x)"));
-        Console.WriteLine(string.Create(ci, $"game / bare, busiest second: {busyRatio:F3} x (target <= {BusiestTarget:F2} x); of play: {gamePlay.Average() / barePlay.Average():F3} x"));
+        Console.WriteLine(string.Create(ci, $"game / bare, busiest second: {busyRatio:F3} x (target <= {BusiestTarget:F2} x); of the start: {gameStart.Average() / bareStart.Average():F3} x; of play: {gamePlay.Average() / barePlay.Average():F3} x"));
         Console.WriteLine(string.Create(ci, $"managed bytes per frame, frames {AllocFrom}–{AllocTo}: {allocated / (double)span:F1} B ({allocating} of {span} frames allocate, at most {most} B)"));
         var named = Enumerable.Range(0, span).Where(i => frameBytes[i] > 0).Select(i => string.Create(ci, $"{AllocFrom + i}: {frameBytes[i]}"));
         Console.WriteLine($"the frames that allocate (frame: bytes): {string.Join(", ", named)}");
@@ -183,14 +188,17 @@ public static class AutoplayWindowRunner
         return ratio <= Target && busyRatio <= BusiestTarget ? 0 : 1;
     }
 
-    /// <summary>The first frame, at or after <paramref name="from"/>, of the 60 in a row whose game CPU adds up to the most.</summary>
-    private static (int At, double Sum) Busiest(double[] cpu, int from)
+    /// <summary>
+    /// The first frame, at or after <paramref name="from"/>, of the 60 in a row before <paramref name="to"/> whose game CPU
+    /// adds up to the most.
+    /// </summary>
+    private static (int At, double Sum) Busiest(double[] cpu, int from, int to)
     {
         var sum = 0.0;
         for (var i = from; i < from + 60; i++)
             sum += cpu[i];
         var best = (from, sum);
-        for (var i = from + 60; i < cpu.Length; i++)
+        for (var i = from + 60; i < to; i++)
         {
             sum += cpu[i] - cpu[i - 60];
             if (sum > best.sum)
