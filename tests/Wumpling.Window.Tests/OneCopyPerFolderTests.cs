@@ -1,3 +1,4 @@
+using System.Globalization;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Storage;
 
@@ -26,7 +27,10 @@ public sealed class OneCopyPerFolderTests : IDisposable
         Assert.StartsWith(logBefore, File.ReadAllText(Path.Combine(_dir, "wumpling.log")), StringComparison.Ordinal);
 
         Assert.Equal(0, first.Quit(GameProcess.Patience));
-        Assert.True(KeyValueStore.Open(DataDirectory.StorePath(_dir), new Log()).GetInt("LevelIndex", 0) >= 1, "the first copy's finished level was lost");
+        // The last level the first copy reached, which a loaded machine's slow second copy may let come round to the first again.
+        var reached = first.Output.Split('\n').Last(l => l.Contains("Actual Level Index: ", StringComparison.Ordinal));
+        var level = int.Parse(reached[(reached.IndexOf("Actual Level Index: ", StringComparison.Ordinal) + 20)..].Trim(), CultureInfo.InvariantCulture);
+        Assert.True(KeyValueStore.Open(DataDirectory.StorePath(_dir), new Log()).GetInt("LevelIndex", -1) == level, $"the first copy's last finished level ({reached.Trim()}) was lost");
         Assert.DoesNotContain("already running", first.Output, StringComparison.Ordinal);
     }
 }
