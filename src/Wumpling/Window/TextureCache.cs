@@ -10,9 +10,8 @@ namespace Wumpling.Window;
 /// Textures made from sprites' PNG files. A picture is decoded, with its mipmaps (smooth when drawn smaller than
 /// its pixels), on a worker as soon as something wants it (<see cref="AssetLibrary.Wanted"/>: a scene's own
 /// pictures as the scene decodes, during the loading screen for the game scene; a level's while the level before
-/// it plays), and the window thread only uploads the pixels, one picture every few frames (<see cref="Upload"/>), or
-/// in the frame that first draws it. A picture drawn before its decode is done waits for it; one that nothing
-/// wanted is decoded on the window thread
+/// it plays), and the window thread only uploads the pixels, a few pictures a frame (<see cref="Upload"/>). A
+/// picture drawn before its decode is done waits for it; one that nothing wanted is decoded on the window thread
 /// and counted (<see cref="DecodedOnWindowThread"/>). A picture wanted no more (<see cref="AssetLibrary.Unwanted"/>:
 /// a finished level's that the levels after it do not show) is freed by the next <see cref="Upload"/>, or dropped
 /// undrawn if its decode is still on its way; the rest stay until the window closes. A file that does not load is
@@ -22,14 +21,8 @@ namespace Wumpling.Window;
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    /// <summary>
-    /// <see cref="Upload"/> makes one waiting picture's texture every this many frames. A texture costs the window
-    /// thread about a quarter of a millisecond (the driver copies the pixels into fresh pages), and of the forty-odd
-    /// pictures the game scene and its first levels want as they arrive only about ten are drawn in the game scene's
-    /// first second; those are made in the frame that first draws them, and the rest come in over a few seconds
-    /// instead of all at once in the frames the scene arrives.
-    /// </summary>
-    public const int FramesPerUpload = 6;
+    /// <summary>At most this many pixel bytes are uploaded by one <see cref="Upload"/>, beyond its first picture.</summary>
+    public const int UploadBudgetBytes = 4 << 20;
 
     private readonly AssetLibrary _assets;
     private readonly Log _log;
@@ -44,7 +37,6 @@ public sealed class TextureCache : IDisposable
     private readonly Channel<Decode> _toDecode = Channel.CreateUnbounded<Decode>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _worker;
     private int _decodedOnWorker;
-    private int _framesSinceUpload = FramesPerUpload;
     private volatile bool _disposed;
 
     /// <summary>
@@ -140,36 +132,28 @@ public sealed class TextureCache : IDisposable
         return picture.Texture.Id != 0;
     }
 
-    /// <summary>
-    /// Called once a frame: frees the pictures wanted no more and, once <see cref="FramesPerUpload"/> frames have passed
-    /// since the last, uploads one picture the worker has decoded.
-    /// </summary>
+    /// <summary>Uploads pictures the worker has decoded: at least one, then up to <see cref="UploadBudgetBytes"/>.</summary>
     public void Upload()
     {
         var freed = FreeUnwanted();
-        var made = false;
-        if (++_framesSinceUpload >= FramesPerUpload)
+        var bytes = 0;
+        while (bytes < UploadBudgetBytes && _decoded.TryPeek(out var job))
         {
-            while (_decoded.TryDequeue(out var job))
+            _decoded.TryDequeue(out _);
+            if (_textures.ContainsKey(job.AssetPath))
+                continue;
+            // Wanted no more while it decoded: its pixels go unused.
+            if (!_requested.TryGetValue(job.AssetPath, out var current) || !ReferenceEquals(current, job))
             {
-                // Made already, in the frame that drew it first.
-                if (_textures.ContainsKey(job.AssetPath))
-                    continue;
-                // Wanted no more while it decoded: its pixels go unused.
-                if (!_requested.TryGetValue(job.AssetPath, out var current) || !ReferenceEquals(current, job))
-                {
-                    Drop(job);
-                    continue;
-                }
-                Make(job);
-                made = true;
-                _framesSinceUpload = 0;
-                break;
+                Drop(job);
+                continue;
             }
+            bytes += job.Image.Width * job.Image.Height * 4;
+            Make(job);
         }
         // The pixels were allocated on the worker and freed here: the C heap keeps such memory for reuse unless
         // asked to give it back, which it is once a batch of pictures is in (on a worker: it takes a moment).
-        if ((freed || (made && _decoded.IsEmpty)) && OperatingSystem.IsLinux())
+        if ((freed || (bytes > 0 && _decoded.IsEmpty)) && OperatingSystem.IsLinux())
             _ = Task.Run(() => NativeHeap.Trim());
     }
 
