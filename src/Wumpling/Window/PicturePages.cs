@@ -206,10 +206,53 @@ public sealed unsafe partial class PicturePages : IDisposable
 
     private Page? MakePage(int width, int height, int cellTop)
     {
-        // The first level through the library, which sets the texture up; the others, left empty, here.
-        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var id = MakeStorage(width, height);
         if (id == 0)
             return null;
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var page = new Page(texture, cellTop);
+        _pages.Add(page);
+        return page;
+    }
+
+    /// <summary>
+    /// A texture of <see cref="Levels"/> empty levels, 0 when none can be made. All levels are asked for at once
+    /// where the driver can: given one by one, it keeps each level apart and copies them into one texture at
+    /// the first draw, holding the page twice over for that moment.
+    /// </summary>
+    private uint MakeStorage(int width, int height)
+    {
+        uint id = 0;
+        try
+        {
+            // Errors left over from earlier calls would be taken for this one's.
+            for (var i = 0; i < 8 && GetError() != 0; i++)
+            {
+            }
+            GenTextures(1, &id);
+            BindTexture(GlTexture2D, id);
+            TexStorage2D(GlTexture2D, Levels, GlRgba8, width, height);
+            var failed = GetError() != 0;
+            BindTexture(GlTexture2D, 0);
+            if (!failed)
+                return id;
+            Rlgl.UnloadTexture(id);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            // A library without the all-at-once entry point: the levels one by one below.
+        }
+        catch (DllNotFoundException)
+        {
+            _broken = true;
+            return 0;
+        }
+        // The first level through the library, which sets the texture up; the others, left empty, here.
+        id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
+            return 0;
         try
         {
             BindTexture(GlTexture2D, id);
@@ -222,14 +265,9 @@ public sealed unsafe partial class PicturePages : IDisposable
         {
             _broken = true;
             Rlgl.UnloadTexture(id);
-            return null;
+            return 0;
         }
-        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        var page = new Page(texture, cellTop);
-        _pages.Add(page);
-        return page;
+        return id;
     }
 
     public void Dispose()
@@ -264,4 +302,13 @@ public sealed unsafe partial class PicturePages : IDisposable
 
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static partial void TexParameteri(int target, int name, int value);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGenTextures")]
+    private static partial void GenTextures(int count, uint* textures);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexStorage2D")]
+    private static partial void TexStorage2D(int target, int levels, int internalFormat, int width, int height);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetError")]
+    private static partial int GetError();
 }
