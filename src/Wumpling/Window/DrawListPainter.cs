@@ -455,6 +455,11 @@ public sealed class DrawListPainter : IDisposable
             PaintSliced(in c, texture, src, kx, ky, tint, within ? null : box);
             return;
         }
+        var corner = LocalCorner(in c);
+        var size = c.Size;
+        var inset = Vector2.Zero;
+        if (picture.ClearEdge > 0 && !ClearEdgeTrim.TryTrim(area, picture.ClearEdge, c.FlipX, c.FlipY, ref src, ref corner, ref size, out inset))
+            return;
         if (!within)
         {
             var u0 = src.X / texture.Width;
@@ -466,7 +471,7 @@ public sealed class DrawListPainter : IDisposable
             if (c.FlipY)
                 (v0, v1) = (v1, v0);
             _shape.Clear();
-            AddQuad(LocalCorner(in c), c.Size, u0, v0, u1, v1, ToVector(tint));
+            AddQuad(corner, size, u0, v0, u1, v1, ToVector(tint));
             PaintShape(in c, texture.Id, box);
             return;
         }
@@ -474,8 +479,8 @@ public sealed class DrawListPainter : IDisposable
             src.Width = -src.Width;
         if (c.FlipY)
             src.Height = -src.Height;
-        var dest = new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y);
-        Raylib.DrawTexturePro(texture, src, dest, c.Size * c.Pivot, c.Rotation, tint);
+        var dest = new Rectangle(c.Position.X, c.Position.Y, size.X, size.Y);
+        Raylib.DrawTexturePro(texture, src, dest, c.Size * c.Pivot - inset, c.Rotation, tint);
     }
 
     /// <summary>A picture's quad from <paramref name="at"/>, its corners in the order the library draws them.</summary>

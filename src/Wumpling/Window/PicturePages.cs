@@ -18,7 +18,11 @@ public sealed unsafe partial class PicturePages : IDisposable
     /// <summary>Side of a cell in pixels: the pictures the game draws most are this size.</summary>
     public const int CellSize = 256;
 
-    /// <summary>Pixels of transparent border a picture needs all round to fill a cell from its corner: samples just past its edge then read nothing either way.</summary>
+    /// <summary>
+    /// Pixels of transparent border a picture needs all round to fill a cell from its corner. Its quad's edge would lie on
+    /// the cell's, where filtering reads the neighbouring cell (or the font's atlas); the border is left undrawn instead
+    /// (<see cref="LoadedPicture.ClearEdge"/>), so samples at the drawn edge stay in the picture's own clear pixels.
+    /// </summary>
     public const int ClearBorder = 4;
 
     /// <summary>

@@ -208,7 +208,9 @@ public sealed class TextureCache : IDisposable
         }
         else if (job.Paged && _pages.TryPlace(job.Image, out var page, out var x, out var y))
         {
-            picture = new LoadedPicture(page, new Rectangle(x + job.Offset, y + job.Offset, job.Width, job.Height), true);
+            // A picture at its cell's corner is clear for the border all round (the others sit a margin in).
+            var clearEdge = job.Offset == 0 ? PicturePages.ClearBorder : 0;
+            picture = new LoadedPicture(page, new Rectangle(x + job.Offset, y + job.Offset, job.Width, job.Height), true, clearEdge);
             Raylib.UnloadImage(job.Image);
             job.Image = default;
         }
