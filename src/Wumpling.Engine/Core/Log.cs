@@ -18,11 +18,16 @@ public sealed class Log : IDisposable
     public void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        _sinks.Add(sink);
+        lock (_sinks)
+            _sinks.Add(sink);
     }
 
     /// <summary>Removes a sink added before; it is not disposed.</summary>
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_sinks)
+            _sinks.Remove(sink);
+    }
 
     /// <summary>Tells the log where to read the current frame count from (the host's clock).</summary>
     public void UseFrameSource(Func<long> frame)
@@ -49,23 +54,31 @@ public sealed class Log : IDisposable
         if (level < MinimumLevel)
             return;
         var entry = new LogEntry(level, message ?? string.Empty, _frame());
-        for (var i = 0; i < _sinks.Count; i++)
+        // Workers log too (the game composed while the window opens, the sound device, pictures, speech), and a
+        // sink's writer is not safe for two lines at once: interleaved, one could drop or break the other.
+        lock (_sinks)
         {
-            try
+            for (var i = 0; i < _sinks.Count; i++)
             {
-                _sinks[i].Write(entry);
-            }
-            catch (IOException)
-            {
-                // A full disk or closed console must not stop the game; the other sinks still get the line.
+                try
+                {
+                    _sinks[i].Write(entry);
+                }
+                catch (IOException)
+                {
+                    // A full disk or closed console must not stop the game; the other sinks still get the line.
+                }
             }
         }
     }
 
     public void Dispose()
     {
-        foreach (var sink in _sinks)
-            (sink as IDisposable)?.Dispose();
-        _sinks.Clear();
+        lock (_sinks)
+        {
+            foreach (var sink in _sinks)
+                (sink as IDisposable)?.Dispose();
+            _sinks.Clear();
+        }
     }
 }

@@ -25,6 +25,29 @@ public sealed class FileLogSinkTests
     }
 
     [Fact]
+    public void Lines_written_from_several_threads_at_once_all_arrive_whole()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("game.log");
+        const int Threads = 8, Lines = 500;
+        using (var log = new Log())
+        {
+            log.AddSink(new FileLogSink(path));
+            using var start = new Barrier(Threads);
+            Parallel.For(0, Threads, new ParallelOptions { MaxDegreeOfParallelism = Threads }, t =>
+            {
+                start.SignalAndWait();
+                for (var i = 0; i < Lines; i++)
+                    log.Info($"thread {t} line {i} " + new string('x', 60));
+            });
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(Threads * Lines, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"INFO  \[0\] thread \d line \d+ x{60}$", l));
+    }
+
+    [Fact]
     public void Each_line_is_written_whole_with_its_time_level_and_frame_however_long_its_message()
     {
         using var dir = new TempDirectory();
