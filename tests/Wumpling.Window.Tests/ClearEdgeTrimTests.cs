@@ -22,17 +22,17 @@ public sealed class ClearEdgeTrimTests
     [MemberData(nameof(Cases))]
     public void Draws_a_picture_at_its_cells_edge_without_its_clear_border_and_in_the_same_place(string because, float[] source, bool flipX, float[]? expected)
     {
-        var src = new Rectangle(source[0], source[1], source[2], source[3]);
+        var trimmed = new Rectangle(source[0], source[1], source[2], source[3]);
         var corner = new Vector2(10, 20);
         var size = new Vector2(source[2] / 2, source[3] / 2);
-        var drawn = ClearEdgeTrim.TryTrim(Area, 4, flipX, false, ref src, ref corner, ref size, out var inset);
+        var drawn = ClearEdgeTrim.TryTrim(Area, 4, flipX, false, ref trimmed, ref corner, ref size, out var inset);
         Assert.True(drawn == expected is not null, because);
         if (expected is null)
             return;
         Assert.True(
-            (src.X, src.Y, src.Width, src.Height, corner.X, corner.Y, size.X, size.Y) ==
+            (trimmed.X, trimmed.Y, trimmed.Width, trimmed.Height, corner.X, corner.Y, size.X, size.Y) ==
             (expected[0], expected[1], expected[2], expected[3], expected[4], expected[5], expected[6], expected[7]),
-            $"{because}: source {src.X},{src.Y} {src.Width}x{src.Height}, quad {corner} {size}");
+            $"{because}: source {trimmed.X},{trimmed.Y} {trimmed.Width}x{trimmed.Height}, quad {corner} {size}");
         Assert.Equal(new Vector2(expected[4] - 10, expected[5] - 20), inset);
     }
 }

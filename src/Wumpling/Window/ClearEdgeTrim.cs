@@ -11,27 +11,27 @@ namespace Wumpling.Window;
 public static class ClearEdgeTrim
 {
     /// <summary>
-    /// Trims <paramref name="src"/> (texture pixels, within <paramref name="area"/>) to the area less
+    /// Trims <paramref name="source"/> (texture pixels, within <paramref name="area"/>) to the area less
     /// <paramref name="edge"/> pixels all round, and the quad from <paramref name="corner"/> of <paramref name="size"/>
     /// alike; <paramref name="inset"/> is how far the quad's corner moved. False when the source holds nothing but the
     /// clear border, so there is nothing to draw.
     /// </summary>
-    public static bool TryTrim(Rectangle area, int edge, bool flipX, bool flipY, ref Rectangle src, ref Vector2 corner, ref Vector2 size, out Vector2 inset)
+    public static bool TryTrim(Rectangle area, int edge, bool flipX, bool flipY, ref Rectangle source, ref Vector2 corner, ref Vector2 size, out Vector2 inset)
     {
         inset = Vector2.Zero;
-        var left = MathF.Max(0f, area.X + edge - src.X);
-        var top = MathF.Max(0f, area.Y + edge - src.Y);
-        var right = MathF.Max(0f, src.X + src.Width - (area.X + area.Width - edge));
-        var bottom = MathF.Max(0f, src.Y + src.Height - (area.Y + area.Height - edge));
-        if (left + right >= src.Width || top + bottom >= src.Height)
+        var left = MathF.Max(0f, area.X + edge - source.X);
+        var top = MathF.Max(0f, area.Y + edge - source.Y);
+        var right = MathF.Max(0f, source.X + source.Width - (area.X + area.Width - edge));
+        var bottom = MathF.Max(0f, source.Y + source.Height - (area.Y + area.Height - edge));
+        if (left + right >= source.Width || top + bottom >= source.Height)
             return false;
-        var perX = size.X / src.Width;
-        var perY = size.Y / src.Height;
+        var perX = size.X / source.Width;
+        var perY = size.Y / source.Height;
         // A mirrored picture shows its source's right (or bottom) at the quad's left (or top).
         inset = new Vector2((flipX ? right : left) * perX, (flipY ? bottom : top) * perY);
         corner += inset;
         size -= new Vector2((left + right) * perX, (top + bottom) * perY);
-        src = new Rectangle(src.X + left, src.Y + top, src.Width - left - right, src.Height - top - bottom);
+        source = new Rectangle(source.X + left, source.Y + top, source.Width - left - right, source.Height - top - bottom);
         return true;
     }
 }

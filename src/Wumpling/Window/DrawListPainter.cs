@@ -443,7 +443,7 @@ public sealed class DrawListPainter : IDisposable
         // pixels, from the corner of the picture's area in it.
         var kx = c.SpriteSize.X > 0f ? area.Width / c.SpriteSize.X : 1f;
         var ky = c.SpriteSize.Y > 0f ? area.Height / c.SpriteSize.Y : 1f;
-        var src = c.SourceRect.Width > 0f && c.SourceRect.Height > 0f
+        var source = c.SourceRect.Width > 0f && c.SourceRect.Height > 0f
             ? new Rectangle(area.X + c.SourceRect.X * kx, area.Y + c.SourceRect.Y * ky, c.SourceRect.Width * kx, c.SourceRect.Height * ky)
             : area;
         var bounds = ScreenBounds(in c);
@@ -452,20 +452,20 @@ public sealed class DrawListPainter : IDisposable
         var within = Within(bounds, box);
         if (c.ImageType == ImageType.Sliced && !c.Border.IsZero)
         {
-            PaintSliced(in c, texture, src, kx, ky, tint, within ? null : box);
+            PaintSliced(in c, texture, source, kx, ky, tint, within ? null : box);
             return;
         }
         var corner = LocalCorner(in c);
         var size = c.Size;
         var inset = Vector2.Zero;
-        if (picture.ClearEdge > 0 && !ClearEdgeTrim.TryTrim(area, picture.ClearEdge, c.FlipX, c.FlipY, ref src, ref corner, ref size, out inset))
+        if (picture.ClearEdge > 0 && !ClearEdgeTrim.TryTrim(area, picture.ClearEdge, c.FlipX, c.FlipY, ref source, ref corner, ref size, out inset))
             return;
         if (!within)
         {
-            var u0 = src.X / texture.Width;
-            var u1 = (src.X + src.Width) / texture.Width;
-            var v0 = src.Y / texture.Height;
-            var v1 = (src.Y + src.Height) / texture.Height;
+            var u0 = source.X / texture.Width;
+            var u1 = (source.X + source.Width) / texture.Width;
+            var v0 = source.Y / texture.Height;
+            var v1 = (source.Y + source.Height) / texture.Height;
             if (c.FlipX)
                 (u0, u1) = (u1, u0);
             if (c.FlipY)
@@ -476,11 +476,11 @@ public sealed class DrawListPainter : IDisposable
             return;
         }
         if (c.FlipX)
-            src.Width = -src.Width;
+            source.Width = -source.Width;
         if (c.FlipY)
-            src.Height = -src.Height;
+            source.Height = -source.Height;
         var dest = new Rectangle(c.Position.X, c.Position.Y, size.X, size.Y);
-        Raylib.DrawTexturePro(texture, src, dest, c.Size * c.Pivot - inset, c.Rotation, tint);
+        Raylib.DrawTexturePro(texture, source, dest, c.Size * c.Pivot - inset, c.Rotation, tint);
     }
 
     /// <summary>A picture's quad from <paramref name="at"/>, its corners in the order the library draws them.</summary>
@@ -493,7 +493,7 @@ public sealed class DrawListPainter : IDisposable
     }
 
     /// <summary>A nine-slice; its pieces are cut to <paramref name="box"/> when it crosses the box's edge.</summary>
-    private void PaintSliced(in DrawCommand c, Texture2D texture, Rectangle src, float kx, float ky, NativeColor tint, RectF? box)
+    private void PaintSliced(in DrawCommand c, Texture2D texture, Rectangle source, float kx, float ky, NativeColor tint, RectF? box)
     {
         var at = box is null ? BeginLocal(in c) : LocalCorner(in c);
         var scale = c.BorderScale > 0f ? c.BorderScale : 1f;
@@ -512,8 +512,8 @@ public sealed class DrawListPainter : IDisposable
             dt *= k;
             db *= k;
         }
-        Span<float> sx = [src.X, src.X + b.Left * kx, src.X + src.Width - b.Right * kx, src.X + src.Width];
-        Span<float> sy = [src.Y, src.Y + b.Top * ky, src.Y + src.Height - b.Bottom * ky, src.Y + src.Height];
+        Span<float> sx = [source.X, source.X + b.Left * kx, source.X + source.Width - b.Right * kx, source.X + source.Width];
+        Span<float> sy = [source.Y, source.Y + b.Top * ky, source.Y + source.Height - b.Bottom * ky, source.Y + source.Height];
         Span<float> dx = [at.X, at.X + dl, at.X + c.Size.X - dr, at.X + c.Size.X];
         Span<float> dy = [at.Y, at.Y + dt, at.Y + c.Size.Y - db, at.Y + c.Size.Y];
         if (c.FlipX)
