@@ -20,7 +20,8 @@ public static class WumplingGame
 
     /// <summary>
     /// Registers the engine's and the game's components and the economy models' asset kinds, points the stage's scenes at the game's scene files
-    /// (0 the loading scene, 1 the game scene) and attaches the stage for the game's class-wide code.
+    /// (0 the loading scene, 1 the game scene) and attaches the stage for the game's class-wide code; the game's stored
+    /// records' JSON metadata is made on a worker meanwhile.
     /// </summary>
     public static FileSceneSource Install(Stage stage)
     {
@@ -33,6 +34,7 @@ public static class WumplingGame
         var source = new FileSceneSource(stage.Assets, registry, Scenes);
         stage.Scenes.Source = source;
         GameContext.Attach(stage);
+        _ = GameRecordsJson.MakeMetadataAhead();
         return source;
     }
 }

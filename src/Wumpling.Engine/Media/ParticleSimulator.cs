@@ -71,6 +71,23 @@ public sealed class ParticleSimulator : StageSystem
         return new Particle[capacity];
     }
 
+    /// <summary>
+    /// Makes the buffer that the first copy of <paramref name="pattern"/> (a system kept inactive as what copies are made
+    /// from) takes as it is created, unless a spare one of its size is kept already: so the frame that plays the first
+    /// copy does not make it. Later copies take the buffer the one before left behind.
+    /// </summary>
+    public void KeepBufferFor(ParticleSystem pattern)
+    {
+        ArgumentNullException.ThrowIfNull(pattern);
+        var capacity = Math.Max(pattern.maxParticles, 0);
+        for (var i = 0; i < _spareBuffers.Count; i++)
+        {
+            if (_spareBuffers[i].Length == capacity)
+                return;
+        }
+        ReturnBuffer(new Particle[capacity]);
+    }
+
     /// <summary>Keeps the buffer of a system that no longer uses it for the next one.</summary>
     internal void ReturnBuffer(Particle[] buffer)
     {

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -22,6 +23,7 @@ namespace Wumpling.Engine.Storage;
 /// U+FFFD in its place, as UTF-8 cannot hold it.</para>
 /// <para>Calls are serialised by a lock, so a save from another thread (say at quit) is safe.</para>
 /// </remarks>
+[SuppressMessage("Design", "CA1001", Justification = "The save writer writes into a buffer of the store's own and holds nothing to release.")]
 public sealed class KeyValueStore
 {
     private const string IntsSection = "ints";
@@ -46,13 +48,18 @@ public sealed class KeyValueStore
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    // The save buffer's first size: the game's store fills a few kilobytes in play, and a buffer grown to it save by
+    // save would make each size on the way in the frame that saves.
+    private const int SaveBufferBytes = 16 * 1024;
+    private const int SavedKeys = 128;
+
     private readonly object _gate = new();
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     // What a save writes with, kept from one save to the next (under _gate): a level's end saves, and the frame
     // that shows the next level should not pay for a fresh buffer, writer and key list.
-    private readonly ArrayBufferWriter<byte> _saved = new();
-    private readonly List<string> _savedKeys = new();
-    private Utf8JsonWriter? _savedWriter;
+    private readonly List<string> _savedKeys = new(SavedKeys);
+    private ArrayBufferWriter<byte> _saved = new(SaveBufferBytes);
+    private readonly Utf8JsonWriter _savedWriter;
     private readonly Log? _log;
     private string? _saveRefusal;
     private bool _syncWarned;
@@ -61,6 +68,7 @@ public sealed class KeyValueStore
     {
         FilePath = filePath;
         _log = log;
+        _savedWriter = new Utf8JsonWriter(_saved, WriterOptions);
     }
 
     /// <summary>The store file, or null for a store made by <see cref="InMemory"/>.</summary>
@@ -116,6 +124,7 @@ public sealed class KeyValueStore
         {
             var bytes = File.ReadAllBytes(fullPath);
             Parse(bytes, store._values);
+            store.MakeRoomToSave(bytes.Length);
             return store;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
@@ -126,6 +135,17 @@ public sealed class KeyValueStore
 
         store.MoveAside(fullPath, problem);
         return store;
+    }
+
+    /// <summary>Sizes what a save writes with for a store read from a file of <paramref name="fileBytes"/>, with room to grow.</summary>
+    private void MakeRoomToSave(int fileBytes)
+    {
+        if (2 * fileBytes > _saved.Capacity)
+        {
+            _saved = new ArrayBufferWriter<byte>(2 * fileBytes);
+            _savedWriter.Reset(_saved);
+        }
+        _savedKeys.Capacity = Math.Max(_savedKeys.Capacity, 2 * _values.Count);
     }
 
     /// <summary>A store that lives only in memory; <see cref="Save"/> only counts.</summary>
@@ -321,7 +341,7 @@ public sealed class KeyValueStore
         keys.Sort(StringComparer.Ordinal);
 
         _saved.ResetWrittenCount();
-        var writer = _savedWriter ??= new Utf8JsonWriter(_saved, WriterOptions);
+        var writer = _savedWriter;
         writer.Reset(_saved);
         writer.WriteStartObject();
         Span<byte> number = stackalloc byte[32];

@@ -107,6 +107,9 @@ public class GameManager : Component
         }
         gameDatabase.LoadGameData();
         gameDatabase.InitFacts();
+        // Each level end plays a copy of the confetti; the first copy's particles are not made in the level end's frame.
+        if (gameplayView?.confettiParticles is { } confetti)
+            Stage.Particles.KeepBufferFor(confetti);
         // The level the start sequence places is prepared (its pictures, its copy) while the scene finishes loading.
         if (gamelevelScene.Length > 0)
             Stage.PrepareCopy(gamelevelScene[((gameDatabase.levelIndex % gamelevelScene.Length) + gamelevelScene.Length) % gamelevelScene.Length]);

@@ -15,8 +15,23 @@ namespace Wumpling.Game;
 [JsonSerializable(typeof(TimeTravelData))]
 internal sealed partial class GameRecordsJson : JsonSerializerContext
 {
-    private static JsonSerializerOptions? _plain;
+    // Made once whichever thread asks first: the metadata made ahead on a worker is kept in these options.
+    private static readonly Lazy<JsonSerializerOptions> PlainOptions = new(MakePlain);
 
     /// <summary>The records' plain-record JSON form (<see cref="PlainRecordJson"/>).</summary>
-    public static JsonSerializerOptions Plain => _plain ??= PlainRecordJson.OptionsFor(Default);
+    public static JsonSerializerOptions Plain => PlainOptions.Value;
+
+    private static JsonSerializerOptions MakePlain() => PlainRecordJson.OptionsFor(Default);
+
+    /// <summary>
+    /// Makes the records' metadata on a worker. Made on first use it is some 30 KB and a good part of a millisecond:
+    /// on a fresh store that first use is the save at the first level's end, in the middle of play, and on a store
+    /// holding a record it is reading it back as the game scene arrives.
+    /// </summary>
+    public static Task MakeMetadataAhead() => Task.Run(static () =>
+    {
+        Plain.GetTypeInfo(typeof(GameData));
+        Plain.GetTypeInfo(typeof(CellsPackData));
+        Plain.GetTypeInfo(typeof(TimeTravelData));
+    });
 }

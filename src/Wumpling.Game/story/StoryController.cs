@@ -106,6 +106,17 @@ public abstract class StoryController : Component
     {
     }
 
+    // The copy of the next level is made ahead on a worker: its lines and answers are made ready to type there.
+    protected override void OnCopied()
+    {
+        for (var i = 0; StepAt(i) is { } step; i++)
+        {
+            TextTypingEffect.Prepare(step.speechText);
+            TextTypingEffect.Prepare(step.option_a);
+            TextTypingEffect.Prepare(step.option_b);
+        }
+    }
+
     protected override void OnActivated()
     {
         if (timelinePlayer is null)

@@ -38,6 +38,16 @@ public class TextTypingEffect : Component
         StartSequence(AnimateText(textComponent, mainText, action));
     }
 
+    /// <summary>
+    /// Makes what typing <paramref name="line"/> shows, ahead of its typing, so that the frame it starts in does not.
+    /// Safe from any thread.
+    /// </summary>
+    internal static void Prepare(string? line)
+    {
+        if (line is not null)
+            _ = Typed.Of(line);
+    }
+
     private IEnumerator<Wait> AnimateText(UiText textComponent, string mainText, Action? action)
     {
         speed = TypingSpeed;
