@@ -2,10 +2,10 @@ using Wumpling.Engine.Scenes;
 
 namespace Wumpling.Game;
 
-/// <summary>The game's component types that scene and template files may name, each under its class name.</summary>
+/// <summary>The game's component types that scene and template files may name, each under its class name, and the records their fields hold.</summary>
 public static class GameComponents
 {
-    /// <summary>Registers every game component in <paramref name="registry"/>.</summary>
+    /// <summary>Registers every game component and record in <paramref name="registry"/>.</summary>
     public static void Register(ComponentRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
@@ -111,5 +111,10 @@ public static class GameComponents
         registry.Register<DestroyParticleOnAnimationComplete>();
         registry.Register<HighlighterScript>();
         registry.Register<UITextAsDisplayAsBanner>();
+
+        // Records their fields hold: a level's conversation steps, the saved record's starting counters.
+        registry.RegisterRecord<ConversationText_Controller>();
+        registry.RegisterRecord<ConversationText>();
+        registry.RegisterRecord<GameData>();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 
 namespace Wumpling.Engine.Core;
 
@@ -27,7 +28,10 @@ namespace Wumpling.Engine.Core;
 /// template. A component that keeps runtime state in such an object (a cursor, a sound voice, a random source)
 /// gives the copy its own in <see cref="OnCopied"/>. The code that copies each class's fields is generated when it
 /// is compiled (src/Wumpling.CopyGenerator), as is the list of the hooks each class overrides.</para>
+/// <para>Its fields and public properties are kept whole in a published program (<see cref="OwnTypes.Authored"/>), as
+/// files set them by name.</para>
 /// </summary>
+[DynamicallyAccessedMembers(OwnTypes.Authored)]
 public abstract class Component : IDestroyable
 {
     private bool _enabled = true;

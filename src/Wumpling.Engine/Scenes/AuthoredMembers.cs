@@ -57,7 +57,7 @@ internal static class AuthoredMembers
             : memberName;
 
     /// <summary>A hint for a name the type does not have: the spelling it is written with, if only the casing differs.</summary>
-    public static string Hint(Type type, string name)
+    public static string Hint([DynamicallyAccessedMembers(OwnTypes.Authored)] Type type, string name)
     {
         if (type.Assembly != typeof(AuthoredMembers).Assembly)
             return "";
@@ -69,31 +69,46 @@ internal static class AuthoredMembers
         return "";
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = OwnTypes.KeptWhole)]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = OwnTypes.KeptWhole)]
-    public static IReadOnlyDictionary<string, AuthoredMember> Of(Type type) => Cache.GetOrAdd(type, static t =>
+    /// <summary>The authored members of <paramref name="type"/>, a component or a registered record, by the name a file gives them.</summary>
+    public static IReadOnlyDictionary<string, AuthoredMember> Of([DynamicallyAccessedMembers(OwnTypes.Authored)] Type type) =>
+        Cache.TryGetValue(type, out var members) ? members : Cache.GetOrAdd(type, Find(type));
+
+    private static Dictionary<string, AuthoredMember> Find([DynamicallyAccessedMembers(OwnTypes.Authored)] Type type)
     {
         var members = new Dictionary<string, AuthoredMember>(StringComparer.Ordinal);
-        // The most derived declaration of a name wins, as it does in code.
-        for (var current = t; current is not null && current != typeof(Component) && current != typeof(object) && current != typeof(ValueType); current = current.BaseType)
-        {
-            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsDefined(typeof(CompilerGeneratedAttribute), false) || f.Name.Contains('<', StringComparison.Ordinal))
-                    continue;
-                var name = FileName(t, f.Name);
-                members.TryAdd(name, new AuthoredMember(f, name));
-            }
-        }
-        foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public))
+        if (type.IsSubclassOf(typeof(Component)))
+            AddComponentFields(type, members);
+        else
+            AddFields(type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic), type, members);
+        foreach (var p in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
         {
             if (p.DeclaringType == typeof(Component) || p.DeclaringType == typeof(object) || p.GetIndexParameters().Length > 0)
                 continue;
             if (p.SetMethod is not { IsPublic: true } || p.GetMethod is null)
                 continue;
-            var name = FileName(t, p.Name);
+            var name = FileName(type, p.Name);
             members.TryAdd(name, new AuthoredMember(p, name));
         }
         return members;
-    });
+    }
+
+    // Every class from a component's own up to Component is a component, which keeps its fields of every visibility.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = OwnTypes.AnnotatedOnTheType)]
+    private static void AddComponentFields([DynamicallyAccessedMembers(OwnTypes.Authored)] Type type, Dictionary<string, AuthoredMember> members)
+    {
+        // The most derived declaration of a name wins, as it does in code.
+        for (var current = type; current is not null && current != typeof(Component); current = current.BaseType)
+            AddFields(current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly), type, members);
+    }
+
+    private static void AddFields(FieldInfo[] fields, Type type, Dictionary<string, AuthoredMember> members)
+    {
+        foreach (var f in fields)
+        {
+            if (f.IsDefined(typeof(CompilerGeneratedAttribute), false) || f.Name.Contains('<', StringComparison.Ordinal))
+                continue;
+            var name = FileName(type, f.Name);
+            members.TryAdd(name, new AuthoredMember(f, name));
+        }
+    }
 }

@@ -6,7 +6,7 @@ using Wumpling.Engine.Ui;
 
 namespace Wumpling.Engine.Scenes;
 
-/// <summary>The engine's own component types that scene files may name, each under its class name.</summary>
+/// <summary>The engine's own component types that scene files may name, each under its class name, and the records their fields hold.</summary>
 public static class EngineComponents
 {
     public static void Register(ComponentRegistry registry)
@@ -25,5 +25,12 @@ public static class EngineComponents
         registry.Register<AnimationStates>();
         registry.Register<ParticleSystem>();
         registry.Register<AudioSource>();
+
+        // Records their fields hold.
+        registry.RegisterRecord<AnimationState>();
+        registry.RegisterRecord<ParticleBurst>();
+        registry.RegisterRecord<FloatRange>();
+        registry.RegisterRecord<ColorKey>();
+        registry.RegisterRecord<SizeKey>();
     }
 }

@@ -87,8 +87,10 @@ internal sealed class ValueReader
             return ReadArray(v, t, site, field);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
             return ReadList(v, t, site, field);
-        if (IsPlainRecord(t))
-            return ReadRecord(v, t, site, field);
+        if (_templates.Registry.TryGetRecord(t, out var record))
+            return ReadRecord(v, record.Type, site, field);
+        if (!IsFramework(t))
+            throw site.Fail(field, $"a field of type {t.Name} cannot be authored; a record a file writes is registered with the components ({nameof(ComponentRegistry.RegisterRecord)})");
         throw site.Fail(field, $"a field of type {t.Name} cannot be authored");
     }
 
@@ -263,25 +265,42 @@ internal sealed class ValueReader
         return array;
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = OwnTypes.KeptWhole)]
+    // A list is made with its own public constructor, kept with the list type that a kept field is declared with; a
+    // published program that kept none fails this file's load here, naming the field, rather than reading it wrongly.
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "A list type's parameterless constructor is kept with the type; where it is not, the load fails naming the field.")]
     private IList ReadList(JsonElement v, Type t, in FieldSite site, string field)
     {
         if (v.ValueKind != JsonValueKind.Array)
             throw Expected(site, field, "an array", v);
         var element = t.GetGenericArguments()[0];
-        var list = (IList)Activator.CreateInstance(t)!;
+        IList list;
+        try
+        {
+            list = (IList)Activator.CreateInstance(t)!;
+        }
+        catch (MissingMethodException e)
+        {
+            throw site.Fail(field, $"a list of {element.Name} cannot be made in this build of the program", e);
+        }
         var i = 0;
         foreach (var item in v.EnumerateArray())
             list.Add(Read(item, element, site, $"{field}[{i++}]"));
         return list;
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = OwnTypes.KeptWhole)]
-    private object ReadRecord(JsonElement v, Type t, in FieldSite site, string field)
+    private object ReadRecord(JsonElement v, [DynamicallyAccessedMembers(OwnTypes.Record)] Type t, in FieldSite site, string field)
     {
         if (v.ValueKind != JsonValueKind.Object)
             throw Expected(site, field, $"an object with the fields of {t.Name}", v);
-        var record = Activator.CreateInstance(t, nonPublic: true)!;
+        object record;
+        try
+        {
+            record = Activator.CreateInstance(t, nonPublic: true)!;
+        }
+        catch (MissingMethodException e)
+        {
+            throw site.Fail(field, $"the record {t.Name} has no parameterless constructor to make it with", e);
+        }
         var members = AuthoredMembers.Of(t);
         foreach (var p in v.EnumerateObject())
         {
@@ -310,17 +329,6 @@ internal sealed class ValueReader
         {
             throw site.Fail(field, $"setting it failed: {e.Message}", e);
         }
-    }
-
-    /// <summary>A class with a parameterless constructor, or a struct, of the program's own code.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = OwnTypes.KeptWhole)]
-    private static bool IsPlainRecord(Type t)
-    {
-        if (t.IsAbstract || t.IsInterface || t.IsPointer || t.IsByRef || t.ContainsGenericParameters || IsFramework(t))
-            return false;
-        if (t == typeof(Scene) || t == typeof(Stage) || typeof(Exception).IsAssignableFrom(t))
-            return false;
-        return t.IsValueType || t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
     }
 
     private static bool IsFramework(Type t) =>

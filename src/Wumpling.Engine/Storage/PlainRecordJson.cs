@@ -4,7 +4,6 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using Wumpling.Engine.Core;
 
 namespace Wumpling.Engine.Storage;
 
@@ -95,6 +94,8 @@ public static class PlainRecordJson
         return (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
     }
 
+    private const string FieldsNamedByMetadata = "A record's JSON metadata, generated when it is compiled, names each of its public fields (its members' attribute providers), so a trimmed program keeps every field listed here.";
+
     private const string ByReflection = "The record's converters are made as it runs; a trimmed or ahead-of-time compiled program gives its records' metadata through OptionsFor.";
 
     [RequiresUnreferencedCode(ByReflection)]
@@ -124,7 +125,7 @@ public static class PlainRecordJson
 
     // Within one class, reflection lists the fields in the order they are declared in. (A field's metadata token
     // would say so too, but a program compiled ahead of time has none.)
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = OwnTypes.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = FieldsNamedByMetadata)]
     private static int DeclarationIndex(FieldInfo field) =>
         Array.FindIndex(field.DeclaringType!.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly), f => f.Name == field.Name);
 

@@ -18,11 +18,11 @@ internal static class AuthoredFields
 
     /// <summary>Reads <paramref name="json"/>, the text of the asset at <paramref name="assetPath"/>, into <paramref name="target"/>.</summary>
     /// <exception cref="AssetLoadException">The text is not JSON, or a member is unknown, repeated or of a bad value.</exception>
-    public static void Bind(object target, string assetPath, string json)
+    public static void Bind(IValidation target, string assetPath, string json)
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(json);
-        var fields = Of(target.GetType());
+        var fields = Of(target);
         using (var doc = AssetJson.Parse(assetPath, json))
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
@@ -62,12 +62,18 @@ internal static class AuthoredFields
         throw new NotSupportedException($"authored fields of type {type.Name} are not readable");
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Engine.Core.OwnTypes.KeptWhole)]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Engine.Core.OwnTypes.KeptWhole)]
-    private static IReadOnlyDictionary<string, FieldInfo> Of(Type type) => Cache.GetOrAdd(type, static t =>
+    private static IReadOnlyDictionary<string, FieldInfo> Of(IValidation target)
+    {
+        var type = target.GetType();
+        return Cache.TryGetValue(type, out var fields) ? fields : Cache.GetOrAdd(type, Find(type));
+    }
+
+    // Only the model's classes are read, each of which keeps its fields (IValidation says so on the type).
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Engine.Core.OwnTypes.AnnotatedOnTheType)]
+    private static Dictionary<string, FieldInfo> Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type type)
     {
         var fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
-        for (var current = t; current is not null && current != typeof(object); current = current.BaseType)
+        for (var current = type; current is not null && typeof(IValidation).IsAssignableFrom(current); current = current.BaseType)
         {
             foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -76,7 +82,7 @@ internal static class AuthoredFields
             }
         }
         return fields;
-    });
+    }
 
     private static AssetLoadException Fault(string file, string where, string what) => AssetJson.Fault(file, where, what);
 }

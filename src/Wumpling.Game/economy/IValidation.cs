@@ -1,6 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Wumpling.Game;
 
-/// <summary>A model that keeps its own state in the stored settings.</summary>
+/// <summary>
+/// A model that keeps its own state in the stored settings. Its authored fields are set from its asset file by name
+/// (<see cref="AuthoredFields"/>), so every model class keeps its fields in a published, trimmed program.
+/// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public interface IValidation
 {
     /// <summary>Writes the model's state to the stored settings.</summary>

@@ -268,6 +268,9 @@ public sealed class FileSceneTests : IDisposable
             "object 'Root', component ParticleSystem, field 'maxParticles': ParticleSystem has no field 'maxParticles'; engine fields are written in PascalCase: 'MaxParticles'" },
         { "{'objects':[{'name':'Root','components':[{'type':'ParticleSystem','fields':{'Lifetime':{'min':1}}}]}]}",
             "object 'Root', component ParticleSystem, field 'Lifetime.min': FloatRange has no field 'min'; engine fields are written in PascalCase: 'Min'" },
+        // Only a registered record is read: what a file may make is the same in every build of the program.
+        { "{'objects':[{'name':'Root','components':[{'type':'ParticleSystem','fields':{'ColorOverLife':[{'Time':0}]}}]}]}",
+            "object 'Root', component ParticleSystem, field 'ColorOverLife[0]': a field of type ColorKey cannot be authored; a record a file writes is registered with the components (RegisterRecord)" },
         // Faults inside a template are named where they are written.
         { "{'objects':[{'template':'levels/bad.json','name':'Copy'}]}",
             "=assets/levels/bad.json: object 'Level/Actor', component Authored, field 'mood': 'Sad' is not a Mood; expected one of Calm, Happy, Cross" },

@@ -143,7 +143,7 @@ internal sealed class SceneAssets : IDisposable
     {
         Assets = new AssetLibrary(Path.Combine(_dir.Path, "assets"));
         Directory.CreateDirectory(Assets.Root);
-        Registry = new ComponentRegistry().Register<Authored>().Register<Probe>().Register<Plain>("PlainThing").Register<Fragile>().Register<ParticleSystem>();
+        Registry = new ComponentRegistry().Register<Authored>().Register<Probe>().Register<Plain>("PlainThing").Register<Fragile>().Register<ParticleSystem>().RegisterRecord<FloatRange>().RegisterRecord<Line>().RegisterRecord<Span2>();
     }
 
     public AssetLibrary Assets { get; }
