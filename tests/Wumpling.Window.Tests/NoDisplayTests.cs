@@ -1,14 +1,15 @@
-using System.Net.Sockets;
-
 namespace Wumpling.Window.Tests;
 
 public class NoDisplayTests
 {
     [Theory]
-    [InlineData(":9731")]        // named, but no server listens there
-    [InlineData(":9731.0")]
-    public void A_display_that_cannot_be_reached_is_a_clear_error_not_a_crash(string display)
+    [InlineData("")]        // named, but no server listens there
+    [InlineData(".0")]
+    public void A_display_that_cannot_be_reached_is_a_clear_error_not_a_crash(string screen)
     {
+        // Held but never listened on, so a connection is refused, and no other run can start a server there meanwhile.
+        using var unused = ReservedDisplay.Take();
+        var display = unused.Name + screen;
         var data = Directory.CreateTempSubdirectory("wumpling-nodisplay-").FullName;
         try
         {
@@ -16,7 +17,7 @@ public class NoDisplayTests
                 new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
                 "--data-dir", data, "--seconds", "1");
 
-            Assert.Equal(1, exit);
+            Assert.True(exit == 1, $"exit code {exit}; errors:\n{errors}");
             Assert.Contains($"the display '{display}' cannot be reached", errors, StringComparison.Ordinal);
             Assert.Contains("--headless", errors, StringComparison.Ordinal);
         }
@@ -30,9 +31,9 @@ public class NoDisplayTests
     public void A_display_that_drops_every_connection_is_a_clear_error_not_a_crash()
     {
         // As an X server does while it resets: the socket takes the connection, then closes it unanswered.
-        const string display = ":9733";
-        using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        server.Bind(new UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X9733"));
+        using var reserved = ReservedDisplay.Take();
+        var display = reserved.Name;
+        var server = reserved.Socket;
         server.Listen();
         using var stop = new CancellationTokenSource();
         var dropping = Task.Run(async () =>
