@@ -23,8 +23,14 @@ public sealed partial class KillTests : IDisposable
     {
         var random = new Random(2026);
         var reachedOverRuns = new HashSet<int>();
+        var logPath = Path.Combine(_dir, "wumpling.log");
+        // Each run starts from the level the store held after the last kill; a fresh folder starts at the first.
+        var stored = 0;
         for (var kill = 1; kill <= Kills; kill++)
         {
+            // Only this run's lines tell what it reached: a kill between a save and its "Actual" line leaves a
+            // level pending that the next run plays on from.
+            var logStart = File.Exists(logPath) ? new FileInfo(logPath).Length : 0;
             using (var game = GameProcess.Start("--headless", "--autoplay", "--data-dir", _dir))
             {
                 // Wait for the game scene, then a random stretch of play: from before the first tap to several levels on.
@@ -34,16 +40,19 @@ public sealed partial class KillTests : IDisposable
                 Assert.True(game.WaitForExit(GameProcess.Patience), $"kill {kill}: the program did not end after SIGKILL");
             }
 
-            var (reached, pending) = LastLevelReached(File.ReadAllText(Path.Combine(_dir, "wumpling.log")));
+            var thisRun = ReadFrom(logPath, logStart);
+            var (reached, pending) = LastLevelReached(stored, thisRun);
             var log = new Log();
             var capture = new CaptureLogSink();
             log.AddSink(capture);
             var store = KeyValueStore.Open(DataDirectory.StorePath(_dir), log);
             Assert.True(capture.Entries.Count == 0, $"kill {kill}: the store was not whole: {string.Join(" / ", capture.Entries.Select(e => e.Message))}");
-            var stored = store.GetInt("LevelIndex", 0);
+            var started = stored;
+            stored = store.GetInt("LevelIndex", 0);
             // After the last level the index being saved wraps to 0.
             Assert.True(stored == reached || (pending is { } next && (stored == next || stored == 0)),
-                $"kill {kill}: the store holds level {stored}, the log last said {reached}{(pending is { } p ? $" (or was saving {p})" : "")}");
+                $"kill {kill}: the store holds level {stored}, the log last said {reached}{(pending is { } p ? $" (or was saving {p})" : "")}; "
+                + $"the run started at level {started} and logged:\n{string.Join('\n', LevelLine().Matches(thisRun).Select(m => m.Value))}");
             reachedOverRuns.Add(stored);
         }
         // The kills came at enough moments to see the game move on, and come back round.
@@ -51,12 +60,13 @@ public sealed partial class KillTests : IDisposable
     }
 
     /// <summary>
-    /// The level the log last said was reached (0 before any), and the one it was saving when the log stops
-    /// between "After Level Index" and "Actual Level Index": the save may have landed just before the kill.
+    /// The level a run that started at <paramref name="started"/> last said it reached in <paramref name="log"/>,
+    /// and the one it was saving when the log stops between "After Level Index" and "Actual Level Index": the save
+    /// may have landed just before the kill.
     /// </summary>
-    private static (int Reached, int? Pending) LastLevelReached(string log)
+    private static (int Reached, int? Pending) LastLevelReached(int started, string log)
     {
-        var reached = 0;
+        var reached = started;
         int? pending = null;
         // Only whole lines: a kill can cut the last one short.
         var whole = log[..(log.LastIndexOf('\n') + 1)];
@@ -74,6 +84,15 @@ public sealed partial class KillTests : IDisposable
             }
         }
         return (reached, pending);
+    }
+
+    /// <summary>What the file at <paramref name="path"/> holds from byte <paramref name="start"/> on.</summary>
+    private static string ReadFrom(string path, long start)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        file.Seek(start, SeekOrigin.Begin);
+        using var reader = new StreamReader(file);
+        return reader.ReadToEnd();
     }
 
     [GeneratedRegex(@"(After|Actual) Level Index: (\d+)")]
