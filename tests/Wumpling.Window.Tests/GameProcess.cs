@@ -179,6 +179,20 @@ internal sealed class RunningGame : IDisposable
             return _lines.Count(l => l.Contains(text, StringComparison.Ordinal));
     }
 
+    /// <summary>Where among the lines written so far the <paramref name="occurrence"/>th one containing <paramref name="text"/> is (from 0); -1 before it.</summary>
+    public int LineIndex(string text, int occurrence)
+    {
+        lock (_gate)
+        {
+            for (var i = 0; i < _lines.Count; i++)
+            {
+                if (_lines[i].Contains(text, StringComparison.Ordinal) && --occurrence == 0)
+                    return i;
+            }
+            return -1;
+        }
+    }
+
     /// <summary>Waits until <paramref name="count"/> lines containing <paramref name="text"/> are written; false when the time runs out or the program ends first.</summary>
     public bool WaitForCount(string text, int count, TimeSpan timeout)
     {

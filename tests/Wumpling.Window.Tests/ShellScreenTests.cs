@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using StbImageSharp;
@@ -45,14 +46,14 @@ public sealed class ShellScreenTests : IDisposable
         Assert.Contains("\"Music\":1", File.ReadAllText(DataDirectory.StorePath(_dir)).Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
 
         var shot = Path.Combine(_dir, "settings.png");
-        // Well after the settings open on this clock: the game's clock never runs ahead of the real one.
-        using var second = GameProcess.Start("--data-dir", _dir, "--seconds", GameProcess.WindowSeconds, "--screenshot", shot, "--screenshot-at", "9");
-        var again = WindowOf(second);
-        Assert.True(second.WaitForLine("Music: 1", GameProcess.Patience), $"the stored switch was not applied at start:\n{second.Output}");
-        Assert.True(second.WaitForLine("Main Text:", GameProcess.Patience), $"the story never began:\n{second.Output}");
-        Xdotool("key", "--window", again, "s");
-        Assert.True(second.WaitForCount("Music: 1", 2, GameProcess.Patience), $"S did not open the settings:\n{second.Output}");
-        Assert.True(second.WaitForLine("screenshot written", GameProcess.Patience), $"no screenshot:\n{second.Output}");
+        // The screenshot is taken on the game's clock, which a slow start on a loaded machine can carry past it
+        // before S is read: then the picture shows the story, and the game starts again with a later time.
+        var at = 9;
+        while (!SettingsShown(shot, at))
+        {
+            Assert.True(at < 81, $"the settings never opened before the screenshot, taken at {at} s on the game's clock");
+            at *= 3;
+        }
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         var fit = CanvasFit.For(new Vector2(image.Width, image.Height), CanvasFit.DefaultReferenceSize);
@@ -61,7 +62,26 @@ public sealed class ShellScreenTests : IDisposable
         // Off: the white knob at the left, the grey track at the right (green would be on).
         Assert.True(off.R > 230 && off.G > 230 && off.B > 230, $"no white knob at the off place: {off}");
         Assert.True(on.G - on.R < 40 && on.B > 150, $"the track at the right is not the off grey: {on}");
-        Assert.Equal(0, second.Quit(GameProcess.Patience));
+    }
+
+    /// <summary>
+    /// Relaunches the game with a screenshot at <paramref name="at"/> seconds and opens the settings with S; false
+    /// when the screenshot was taken before they opened.
+    /// </summary>
+    private static bool SettingsShown(string shot, int at)
+    {
+        var dir = Path.GetDirectoryName(shot)!;
+        using var game = GameProcess.Start("--data-dir", dir, "--seconds", GameProcess.WindowSeconds, "--screenshot", shot,
+            "--screenshot-at", at.ToString(CultureInfo.InvariantCulture));
+        var window = WindowOf(game);
+        Assert.True(game.WaitForLine("Music: 1", GameProcess.Patience), $"the stored switch was not applied at start:\n{game.Output}");
+        Assert.True(game.WaitForLine("Main Text:", GameProcess.Patience), $"the story never began:\n{game.Output}");
+        Xdotool("key", "--window", window, "s");
+        Assert.True(game.WaitForCount("Music: 1", 2, GameProcess.Patience), $"S did not open the settings:\n{game.Output}");
+        Assert.True(game.WaitForLine("screenshot written", GameProcess.Patience), $"no screenshot:\n{game.Output}");
+        var shown = game.LineIndex("Music: 1", 2) < game.LineIndex("screenshot written", 1);
+        Assert.Equal(0, game.Quit(GameProcess.Patience));
+        return shown;
     }
 
     [WindowClickFact]
