@@ -76,6 +76,7 @@ public sealed partial class TouchTests : IDisposable
         var hopped = false;
         for (var pair = 0; pair < 5 && !hopped; pair++)
         {
+            XdotoolRunner.AssertPointerOver(window);
             Xdotool("click", "--repeat", "2", "--delay", "150", "1");
             hopped = game.WaitForLine("Toy: the wumpling hops and giggles", TimeSpan.FromSeconds(5));
         }

@@ -49,9 +49,28 @@ internal static class XdotoolRunner
         return (g["X"], g["Y"], g["WIDTH"], g["HEIGHT"]);
     }
 
-    /// <summary>Moves the pointer to <paramref name="at"/> inside <paramref name="window"/> and waits until it is there.</summary>
-    public static void MoveTo(string window, Vector2 at) =>
+    /// <summary>Moves the pointer to <paramref name="at"/> inside <paramref name="window"/>, waits until it is there, and checks that the window is what it points at.</summary>
+    public static void MoveTo(string window, Vector2 at)
+    {
         Run("mousemove", "--sync", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+        AssertPointerOver(window);
+    }
+
+    /// <summary>
+    /// Fails, naming the other window, when the pointer is not over <paramref name="window"/>: a click would go to
+    /// whatever lies over the game there, which on a display shared with another program is that program's window.
+    /// </summary>
+    public static void AssertPointerOver(string window)
+    {
+        var under = Run("getmouselocation", "--shell").Split('\n').Select(l => l.Split('='))
+            .FirstOrDefault(p => p.Length == 2 && p[0] == "WINDOW")?[1];
+        if (under == window)
+            return;
+        var (_, name, _) = TryRun("getwindowname", under ?? "");
+        var (_, pid, _) = TryRun("getwindowpid", under ?? "");
+        Assert.Fail($"the pointer is over window {under} ('{name}', process {(pid.Length > 0 ? pid : "unknown")}), not over the game's window {window}: "
+            + "another program's window lies over the game there (run the window tests on a display of their own), or the point is off the game's window");
+    }
 
     /// <summary>Runs xdotool, killed when it has not finished within <see cref="GameProcess.Patience"/>.</summary>
     private static (int Exit, string Output, string Errors) TryRun(params string[] arguments)
