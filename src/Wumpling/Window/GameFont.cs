@@ -68,7 +68,9 @@ public sealed unsafe class GameFont : IDisposable
         if (glyphs is null)
             return null;
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, RasterSize, GlyphPadding, 0);
+        // Packed by the glyphs' own heights (skyline) rather than in rows a raster size tall: the glyphs and the
+        // blank then fit in 512 rows instead of 768, and every row of the atlas is held four bytes a pixel on its page.
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, RasterSize, GlyphPadding, 1);
         var blank = PlaceBlank(ref atlas, recs, set.Length);
         // The rows below the glyphs and the blank hold nothing: a page's cells take their place.
         if (blank is { } b)
