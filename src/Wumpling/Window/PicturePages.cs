@@ -32,7 +32,13 @@ public sealed unsafe partial class PicturePages : IDisposable
     /// </summary>
     public const int Margin = 32;
 
-    private const int PageSize = CellSize * 4;
+    private const int PageWidth = CellSize * 4;
+
+    /// <summary>
+    /// Rows of cells in a page of its own. The driver holds a texture's every pixel from the moment it is made, so a page
+    /// of half a square's rows holds fewer empty cells while a level's last pictures spill over from the first page.
+    /// </summary>
+    private const int PageCellRows = 2;
 
     /// <summary>Rows of cells below the font's atlas on its page.</summary>
     private const int FontPageCellRows = 4;
@@ -181,7 +187,7 @@ public sealed unsafe partial class PicturePages : IDisposable
             if (cell >= 0)
                 return (page, cell);
         }
-        var made = MakePage(PageSize, PageSize, 0);
+        var made = MakePage(PageWidth, PageCellRows * CellSize, 0);
         return made is null ? (null, -1) : (made, 0);
     }
 
