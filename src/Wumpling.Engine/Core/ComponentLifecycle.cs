@@ -236,13 +236,16 @@ internal sealed class ComponentLifecycle
         _anyDestroyed = true;
     }
 
+    // By index: each object's two enumerators through the read-only lists were a finished level's 2.5 KB.
     private static void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
-        foreach (var c in o.Components)
-            c.IsDestroyed = true;
-        foreach (var child in o.Children)
-            MarkDestroyed(child);
+        var components = o.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            components[i].IsDestroyed = true;
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            MarkDestroyed(children[i]);
     }
 
     /// <summary>Destroys what has come due and runs the destroy hooks of everything destroyed this frame.</summary>

@@ -58,16 +58,21 @@ internal static class TemplateCopier
             copy.SetActive(false);
         map[source] = copy;
         map[source.Placement] = copy.Placement;
-        foreach (var component in source.Components)
+        // By index: a copy made on the window thread (the confetti's) would make two enumerators an object.
+        var components = source.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.IsDestroyed)
                 continue;
             var c = component.ShallowCopy();
             map[component] = c;
             copy.AddComponent(c);
         }
-        foreach (var child in source.Children)
+        var children = source.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.IsDestroyed)
                 continue;
             CopyTree(child, map).SetParent(copy);

@@ -20,7 +20,10 @@ public sealed class AssetLibrary
     private readonly Dictionary<IAsset, HashSet<object>> _holders = new(ReferenceEqualityComparer.Instance);
 
     // The holder sets of assets given up, emptied, for the next level's: each level wants a dozen pictures anew.
-    private readonly Stack<HashSet<object>> _spareHolders = new();
+    private readonly Stack<HashSet<object>> _spareHolders = new(64);
+    // The list a release announces, made with room for a level's assets and kept for the next release (taken while in
+    // use, under the lock): grown in a level end's frame it was a kilobyte or so.
+    private List<IAsset>? _spareReleased = new(64);
     private static readonly object Always = new();
 
     [ThreadStatic]
@@ -53,7 +56,7 @@ public sealed class AssetLibrary
     /// Raised when assets that were wanted are wanted no more (<see cref="Release"/>): nothing that is shown or about
     /// to be shown needs them, so a backend may free what it made of them. Raised on the thread that released them;
     /// an asset may be wanted again later, and is then announced through <see cref="Wanted"/> again. Handlers must be
-    /// thread-safe, quick and must not throw.
+    /// thread-safe, quick and must not throw. The list is the library's own and is reused: read it during the call only.
     /// </summary>
     public event Action<IReadOnlyList<IAsset>>? Unwanted;
 
@@ -99,9 +102,11 @@ public sealed class AssetLibrary
         ArgumentNullException.ThrowIfNull(template);
         if (!_needs.TryGetValue(template, out var assets))
             return;
-        List<IAsset>? unwanted = null;
+        List<IAsset> unwanted;
         lock (_wanted)
         {
+            unwanted = _spareReleased ?? new List<IAsset>();
+            _spareReleased = null;
             // By index: the list's enumerator through its interface would be an allocation a call.
             for (var i = 0; i < assets.Count; i++)
             {
@@ -111,11 +116,20 @@ public sealed class AssetLibrary
                 _holders.Remove(a);
                 _spareHolders.Push(holders);
                 _wanted.Remove(a);
-                (unwanted ??= new()).Add(a);
+                unwanted.Add(a);
             }
         }
-        if (unwanted is not null)
-            Unwanted?.Invoke(unwanted);
+        try
+        {
+            if (unwanted.Count > 0)
+                Unwanted?.Invoke(unwanted);
+        }
+        finally
+        {
+            unwanted.Clear();
+            lock (_wanted)
+                _spareReleased = unwanted;
+        }
     }
 
     private void Hold(object holder, IReadOnlyList<IAsset> assets)

@@ -16,6 +16,19 @@ internal sealed class TimelineCursor
     private ICuePlayable?[] _cues = [];
     private float _lastTime;
 
+    public TimelineCursor()
+    {
+    }
+
+    /// <summary>A cursor with room to bind timelines of up to <paramref name="tracks"/> tracks without growing.</summary>
+    public TimelineCursor(int tracks)
+    {
+        _objects = new SceneObject?[tracks];
+        _colors = new IColorTarget?[tracks];
+        _sprites = new ISpriteTarget?[tracks];
+        _cues = new ICuePlayable?[tracks];
+    }
+
     public Timeline? Timeline => _timeline;
 
     /// <summary>Looks up each track's object below <paramref name="root"/>; tracks whose object is missing are skipped and reported.</summary>

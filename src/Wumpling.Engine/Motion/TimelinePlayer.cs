@@ -26,7 +26,11 @@ public sealed class TimelinePlayer : Component, ITimelineDriven
     /// <summary>Raised with the object path of a sound cue's track when the cue's time is reached.</summary>
     public Signal<string> cueRaised = new();
 
-    private TimelineCursor _cursor = new();
+    // Room for the tracks of a usual timeline from the start (a longer one grows it once), made where the player is made
+    // (a copy's on the worker that copies it ahead), so that the first timeline a player plays does not make it.
+    private const int TracksAhead = 32;
+
+    private TimelineCursor _cursor = new(TracksAhead);
     private float _time;
     private long _startFrame;
 
@@ -39,7 +43,7 @@ public sealed class TimelinePlayer : Component, ITimelineDriven
     public float Time => _time;
 
     // The copy looks its own objects up again.
-    protected internal override void OnCopied() => _cursor = new TimelineCursor();
+    protected internal override void OnCopied() => _cursor = new TimelineCursor(TracksAhead);
 
     protected internal override void OnCreated()
     {

@@ -18,7 +18,10 @@ public sealed class UiText : UiGraphic
     private string? _shown;
     private string? _layoutText;
     private string? _layoutShown;
-    private LineCache _lineCache;
+    // Room for a few lines from the start (a copy's own made as it is copied, on the worker for one made ahead), so a
+    // text first drawn in play, such as a new level's bubble, makes none in that frame.
+    private const int KeptLines = 4;
+    private LineCache _lineCache = LineCache.Empty();
 
     public UiText()
     {
@@ -150,7 +153,7 @@ public sealed class UiText : UiGraphic
 
     private void Remember(in LineKey key, ReadOnlySpan<TextLineLayout> lines, float px)
     {
-        var kept = _lineCache.Lines is { } old && old.Length >= lines.Length ? old : new TextLineLayout[Math.Max(4, lines.Length)];
+        var kept = _lineCache.Lines is { } old && old.Length >= lines.Length ? old : new TextLineLayout[Math.Max(KeptLines, lines.Length)];
         lines.CopyTo(kept);
         _lineCache = new LineCache(key, kept, lines.Length, px);
     }
@@ -159,7 +162,7 @@ public sealed class UiText : UiGraphic
     protected internal override void OnCopied()
     {
         base.OnCopied();
-        _lineCache = default;
+        _lineCache = LineCache.Empty();
     }
 
     /// <summary>Everything the line breaks and the shrunk size depend on; the texts by reference, as strings do not change.</summary>
@@ -174,7 +177,11 @@ public sealed class UiText : UiGraphic
     }
 
     /// <summary>The lines last laid out, before they were placed, and the size they were laid out at.</summary>
-    private readonly record struct LineCache(LineKey Key, TextLineLayout[]? Lines, int Count, float FontPixels);
+    private readonly record struct LineCache(LineKey Key, TextLineLayout[]? Lines, int Count, float FontPixels)
+    {
+        /// <summary>No lines yet, with room for a few; its key matches no text.</summary>
+        public static LineCache Empty() => new(default, new TextLineLayout[KeptLines], 0, 0f);
+    }
 
     /// <summary>Whether the lines run past the box: below its bottom, or (unwrapped) past its sides.</summary>
     private static bool Overflows(DrawList list, int firstLine, int count, float lineHeight, float boxWidth, float boxHeight)
