@@ -148,6 +148,18 @@ public abstract class Component : IDestroyable
         return Stage.Sequences.Start(steps, this);
     }
 
+    /// <summary>
+    /// Starts a timed sequence as <see cref="StartSequence"/> does, for one that is never stopped by its handle (it ends
+    /// when it returns or this component stops running): the stage reuses its handle once it ends, so a sequence started
+    /// often, a typed line say, allocates nothing of the engine's.
+    /// </summary>
+    public void RunSequence(IEnumerator<Wait> steps)
+    {
+        if (!IsActiveAndEnabled)
+            throw new InvalidOperationException($"a timed sequence cannot start on {GetType().Name} of '{Owner?.Path}': it is not running");
+        Stage.Sequences.Run(steps, this);
+    }
+
     public void StopSequence(SequenceHandle? handle) => handle?.Stop();
 
     public void StopAllSequences()

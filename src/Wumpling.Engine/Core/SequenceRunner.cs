@@ -10,6 +10,8 @@ internal sealed class SequenceRunner
     private readonly Stage _stage;
     private readonly List<SequenceHandle> _sequences = new();
     private readonly List<ScheduledCall> _calls = new();
+    // The handles of ended sequences that no one holds, for the next such sequence.
+    private readonly Stack<SequenceHandle> _spareHandles = new();
 
     public SequenceRunner(Stage stage) => _stage = stage;
 
@@ -23,6 +25,17 @@ internal sealed class SequenceRunner
         if (Advance(handle))
             _sequences.Add(handle);
         return handle;
+    }
+
+    /// <summary>Starts a sequence whose handle no one is given, so that it is reused once the sequence ends.</summary>
+    public void Run(IEnumerator<Wait> steps, Component? owner)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        var handle = _spareHandles.TryPop(out var spare) ? spare.Restart(steps, owner) : new SequenceHandle(steps, owner, unheld: true);
+        if (Advance(handle))
+            _sequences.Add(handle);
+        else
+            _spareHandles.Push(handle);
     }
 
     /// <summary>Stops every sequence of <paramref name="owner"/>.</summary>
@@ -71,7 +84,17 @@ internal sealed class SequenceRunner
             if (IsDue(s, clock))
                 Advance(s);
         }
-        _sequences.RemoveAll(static s => !s.IsRunning);
+        // Those that ended leave the list, and an unheld one's handle is kept for the next.
+        var kept = 0;
+        for (var i = 0; i < _sequences.Count; i++)
+        {
+            var s = _sequences[i];
+            if (s.IsRunning)
+                _sequences[kept++] = s;
+            else if (s.Unheld)
+                _spareHandles.Push(s);
+        }
+        _sequences.RemoveRange(kept, _sequences.Count - kept);
 
         var callCount = _calls.Count;
         for (var i = 0; i < callCount; i++)

@@ -56,13 +56,17 @@ public abstract class StoryController : Component
     /// <summary>The current step: 0, 1 or 2.</summary>
     private int index;
 
-    // The handlers, each made once at its first use and kept so the same one can be removed again. Not made in the
-    // constructor: a level's template never plays, so its copies have no handlers of the template's to rebind.
+    // The handlers, each made once and kept so the same one can be removed again: as a copy is made (on the worker for
+    // a level copied ahead), else at first use. Not made in the constructor: a level's template never plays, so its
+    // copies have no handlers of the template's to rebind.
     private Action<TimelinePlayer>? _onPlayed;
     private Action<TimelinePlayer>? _onStopped;
     private Action? _afterChoice1;
     private Action? _afterChoice2;
     private Action? _showSubtitle;
+    private Action? _choice1;
+    private Action? _choice2;
+    private Action? _speechBubbleActive;
 
     // The log's lines for a player's and a timeline's names, made once each: the levels replay the same timelines.
     private static readonly ConditionalWeakTable<string, string> PlayingLines = new();
@@ -106,9 +110,18 @@ public abstract class StoryController : Component
     {
     }
 
-    // The copy of the next level is made ahead on a worker: its lines and answers are made ready to type there.
+    // The copy of the next level is made ahead on a worker: its handlers are made there, and its lines and answers
+    // made ready to type.
     protected override void OnCopied()
     {
+        _onPlayed = OnTimelinePlayed;
+        _onStopped = OnTimelineStopped;
+        _afterChoice1 = AfterChoice1;
+        _afterChoice2 = AfterChoice2;
+        _showSubtitle = ShowSubtitle;
+        _choice1 = Choice_1;
+        _choice2 = Choice_2;
+        _speechBubbleActive = SpeechBubbleActive;
         for (var i = 0; StepAt(i) is { } step; i++)
         {
             TextTypingEffect.Prepare(step.speechText);
@@ -140,7 +153,7 @@ public abstract class StoryController : Component
         _started = true;
         SetDefaults();
         SetUI(false);
-        CallLater(SpeechBubbleActive, FirstLineDelay);
+        CallLater(_speechBubbleActive ??= SpeechBubbleActive, FirstLineDelay);
         index = 0;
         BeginStep(0);
     }
@@ -218,12 +231,12 @@ public abstract class StoryController : Component
         if (option_a_button is not null)
         {
             option_a_button.onClick.RemoveAllListeners();
-            option_a_button.onClick.AddListener(Choice_1);
+            option_a_button.onClick.AddListener(_choice1 ??= Choice_1);
         }
         if (option_b_button is not null)
         {
             option_b_button.onClick.RemoveAllListeners();
-            option_b_button.onClick.AddListener(Choice_2);
+            option_b_button.onClick.AddListener(_choice2 ??= Choice_2);
         }
         Show(subtitleText, false);
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Runtime.CompilerServices;
 using Wumpling.Engine.Core;
 using Wumpling.Engine.Ui;
@@ -27,6 +28,9 @@ public class TextTypingEffect : Component
     /// <summary>The prefix last written by any typing of this component.</summary>
     public string currentText = "";
 
+    // Typings that have ended, for the next line.
+    private Stack<Typing> _idle = new();
+
     /// <summary>
     /// Starts typing <paramref name="mainText"/> into <paramref name="textComponent"/> and runs
     /// <paramref name="action"/> (if any) at the end. The component must be running.
@@ -35,7 +39,8 @@ public class TextTypingEffect : Component
     {
         ArgumentNullException.ThrowIfNull(textComponent);
         ArgumentNullException.ThrowIfNull(mainText);
-        StartSequence(AnimateText(textComponent, mainText, action));
+        var typing = _idle.TryPop(out var idle) ? idle : new Typing(this);
+        RunSequence(typing.Start(textComponent, mainText, action));
     }
 
     /// <summary>
@@ -48,21 +53,80 @@ public class TextTypingEffect : Component
             _ = Typed.Of(line);
     }
 
-    private IEnumerator<Wait> AnimateText(UiText textComponent, string mainText, Action? action)
+    // A copy types with typings of its own; two, as a line and an answer's echo may type at once. Made here, on the
+    // worker for a copy made ahead, so that a level's first line makes none.
+    protected override void OnCopied()
     {
-        speed = TypingSpeed;
-        var typed = Typed.Of(mainText);
-        Log.Error(typed.Message);
-        // Broken into lines as the whole line will be, so a word never jumps to the next line mid-typing.
-        textComponent.LayoutText = mainText;
-        for (var i = 0; i <= mainText.Length; i++)
+        _idle = new Stack<Typing>(2);
+        _idle.Push(new Typing(this));
+        _idle.Push(new Typing(this));
+    }
+
+    /// <summary>
+    /// One line's typing, as a timed sequence: the line's first state at once, then the next every <see cref="speed"/>
+    /// seconds, and the action one frame after the whole line shows. Kept for the component's next line once it
+    /// ends (or is stopped with the component), so typing a line allocates nothing.
+    /// </summary>
+    internal sealed class Typing(TextTypingEffect owner) : IEnumerator<Wait>
+    {
+        private UiText? _target;
+        private Typed? _typed;
+        private Action? _action;
+        // The state shown next; -1 before the first step, past the last once the line is whole.
+        private int _next;
+
+        public Wait Current { get; private set; }
+
+        object IEnumerator.Current => Current;
+
+        public Typing Start(UiText target, string line, Action? action)
         {
-            currentText = typed.Prefixes[i];
-            textComponent.Text = currentText;
-            yield return Wait.Seconds(speed);
+            _target = target;
+            _typed = Typed.Of(line);
+            _action = action;
+            _next = -1;
+            return this;
         }
-        yield return Wait.Frame;
-        action?.Invoke();
+
+        public bool MoveNext()
+        {
+            var typed = _typed!;
+            var target = _target!;
+            if (_next < 0)
+            {
+                owner.speed = TypingSpeed;
+                owner.Log.Error(typed.Message);
+                // Broken into lines as the whole line will be, so a word never jumps to the next line mid-typing.
+                target.LayoutText = typed.Line;
+                _next = 0;
+            }
+            var states = typed.Prefixes.Length;
+            if (_next < states)
+            {
+                owner.currentText = typed.Prefixes[_next++];
+                target.Text = owner.currentText;
+                Current = Wait.Seconds(owner.speed);
+                return true;
+            }
+            if (_next == states)
+            {
+                _next++;
+                Current = Wait.Frame;
+                return true;
+            }
+            _action?.Invoke();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+            _target = null;
+            _typed = null;
+            _action = null;
+            owner._idle.Push(this);
+        }
     }
 
     /// <summary>
@@ -75,11 +139,14 @@ public class TextTypingEffect : Component
 
         private Typed(string line)
         {
+            Line = line;
             Message = "Main Text: " + line;
             Prefixes = new string[line.Length + 1];
             for (var i = 0; i <= line.Length; i++)
                 Prefixes[i] = line[..i];
         }
+
+        public string Line { get; }
 
         public string Message { get; }
 

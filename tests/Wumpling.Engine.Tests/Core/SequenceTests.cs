@@ -88,6 +88,42 @@ public class SequenceTests
         Assert.False(byDeactivation.IsRunning);
     }
 
+    // Their handles are reused: one ended inside the call, by its last step or with its component serves the next.
+    [Fact]
+    public void Sequences_run_without_a_handle_each_run_whole_on_reused_handles()
+    {
+        using var host = new TestHost();
+        var o = host.Stage.CreateObject("o");
+        var c = o.AddComponent<Idle>();
+        var at = host.Stage.Clock.FrameCount;
+        var none = new List<long>();
+        var slow = new List<long>();
+        var quick = new List<long>();
+        var cut = new List<long>();
+        c.RunSequence(Ticks(none, host.Stage, Wait.Frame, 0));
+        c.RunSequence(Ticks(slow, host.Stage, Wait.Seconds(0.05f), 2));
+        c.RunSequence(Ticks(quick, host.Stage, Wait.Frame, 1));
+        var other = o.AddComponent<Idle>();
+        other.RunSequence(Ticks(cut, host.Stage, Wait.Frame, 100));
+        host.Step(2);
+        other.Enabled = false;
+        host.Step();
+        var later = new List<long>();
+        var second = new List<long>();
+        c.RunSequence(Ticks(later, host.Stage, Wait.Frame, 3));
+        c.RunSequence(Ticks(second, host.Stage, Wait.Seconds(0.05f), 1));
+        var from = host.Stage.Clock.FrameCount;
+        host.Step(10);
+
+        Assert.Equal([at], none);
+        Assert.Equal([at, at + 3, at + 6], slow);
+        Assert.Equal([at, at + 1], quick);
+        Assert.Equal([at, at + 1, at + 2], cut);
+        Assert.Equal([from, from + 1, from + 2, from + 3], later);
+        Assert.Equal([from, from + 3], second);
+        Assert.Equal(0, host.Stage.RunningSequenceCount);
+    }
+
     [Fact]
     public void A_throwing_step_ends_only_that_sequence()
     {

@@ -70,6 +70,41 @@ public sealed class TextTypingEffectTests
         }
     }
 
+    // A typing is kept for the next line once its own ends or is cut off: the next must start from nothing of it.
+    [Fact]
+    public void A_line_after_one_that_ended_and_one_cut_off_types_whole_with_its_own_action()
+    {
+        var (game, typing, label) = Start();
+        using (game)
+        {
+            var done = new List<string>();
+            typing.StartAnimateText(label, "Hi", () => done.Add("first"));
+            game.Host.Step(20);
+            typing.StartAnimateText(label, "Cut off", () => done.Add("cut"));
+            game.Host.Step(4);
+            typing.SceneObject.SetActive(false);
+            game.Host.Step();
+            typing.SceneObject.SetActive(true);
+
+            var states = new List<(long Frame, string Text)>();
+            var actedAt = -1L;
+            var start = game.Stage.Clock.FrameCount;
+            typing.StartAnimateText(label, "Bye", () => actedAt = game.Stage.Clock.FrameCount - start);
+            states.Add((0, label.Text));
+            while (actedAt < 0 && game.Stage.Clock.FrameCount - start < 1000)
+            {
+                game.Host.Step();
+                if (label.Text != states[^1].Text)
+                    states.Add((game.Stage.Clock.FrameCount - start, label.Text));
+            }
+
+            Assert.Equal([(0L, ""), (3L, "B"), (6L, "By"), (9L, "Bye")], states);
+            Assert.Equal(13, actedAt);
+            Assert.Equal(["first"], done);
+            Assert.Equal(0, game.Stage.RunningSequenceCount);
+        }
+    }
+
     [Fact]
     public void The_label_is_emptied_before_the_call_returns_and_nothing_types_without_a_running_component()
     {
