@@ -48,19 +48,27 @@ public sealed class KeyValueStore
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    // The save buffer's first size: the game's store fills a few kilobytes in play, and a buffer grown to it save by
-    // save would make each size on the way in the frame that saves.
+    // The first sizes of the save buffer and of the key map and list: the game's store fills a few kilobytes and a few
+    // dozen keys in play, and grown to them save by save (or key by key) each size on the way would be made in the
+    // frame that saves.
     private const int SaveBufferBytes = 16 * 1024;
     private const int SavedKeys = 128;
 
+    // A comparer passed to a sort is made into a new delegate every time; this one is made once.
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
     private readonly object _gate = new();
-    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue> _values = new(SavedKeys, StringComparer.Ordinal);
     // What a save writes with, kept from one save to the next (under _gate): a level's end saves, and the frame
     // that shows the next level should not pay for a fresh buffer, writer and key list.
     private readonly List<string> _savedKeys = new(SavedKeys);
     private ArrayBufferWriter<byte> _saved = new(SaveBufferBytes);
     private readonly Utf8JsonWriter _savedWriter;
     private readonly Log? _log;
+    // The store file's final target as the last save found it, and its temporary file and folder, made once for it.
+    private string? _savedTarget;
+    private string _tempPath = string.Empty;
+    private string _folder = string.Empty;
     private string? _saveRefusal;
     private bool _syncWarned;
 
@@ -237,7 +245,13 @@ public sealed class KeyValueStore
             try
             {
                 var target = FinalTarget(FilePath);
-                tempPath = target + ".tmp";
+                if (target != _savedTarget)
+                {
+                    _savedTarget = target;
+                    _tempPath = target + ".tmp";
+                    _folder = Path.GetDirectoryName(target)!;
+                }
+                tempPath = _tempPath;
                 var bytes = Serialise();
                 // Written whole in one call: the stream needs no buffer of its own.
                 using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
@@ -247,7 +261,7 @@ public sealed class KeyValueStore
                 }
                 BeforeReplace?.Invoke(tempPath);
                 File.Move(tempPath, target, overwrite: true);
-                if (!DirectorySync.TryFlush(Path.GetDirectoryName(target)!, out var unsynced) && !_syncWarned)
+                if (!DirectorySync.TryFlush(_folder, out var unsynced) && !_syncWarned)
                 {
                     _syncWarned = true;
                     _log!.Warning($"Stored settings saved to {FilePath}, but a power cut could still bring back the previous save: {unsynced}");
@@ -338,7 +352,7 @@ public sealed class KeyValueStore
         var keys = _savedKeys;
         keys.Clear();
         keys.AddRange(_values.Keys);
-        keys.Sort(StringComparer.Ordinal);
+        keys.Sort(Ordinal);
 
         _saved.ResetWrittenCount();
         var writer = _savedWriter;

@@ -87,6 +87,11 @@ public class GameManager : Component
     /// <summary>The confetti now falling, a copy of the gameplay screen's; null once it is hidden or has played out.</summary>
     private ParticleSystem? liveConfetti;
 
+    // A level end's three log lines for each level index, made as the manager is created rather than in that frame.
+    private string[] beforeIndexLines = [];
+    private string[] afterIndexLines = [];
+    private string[] actualIndexLines = [];
+
     /// <summary>Not read.</summary>
     public float lastInterstitialAdShownTime;
 
@@ -98,6 +103,9 @@ public class GameManager : Component
         if (Instance.Exists())
             return;
         Instance = this;
+        beforeIndexLines = IndexLines("Before Level Index: ");
+        afterIndexLines = IndexLines("After Level Index: ");
+        actualIndexLines = IndexLines("Actual Level Index: ");
         // The saved record is read here, not only written: otherwise every launch would start from the
         // authored gems and stars.
         if (gameDatabase is null)
@@ -186,17 +194,29 @@ public class GameManager : Component
     private void NextLevel()
     {
         var db = gameDatabase ?? throw new InvalidOperationException("GameManager has no game database");
-        Log.Info("Before Level Index: " + db.levelIndex.ToString(CultureInfo.InvariantCulture));
+        Log.Info(IndexLine(beforeIndexLines, "Before Level Index: ", db.levelIndex));
         db.levelIndex += 1;
-        Log.Info("After Level Index: " + db.levelIndex.ToString(CultureInfo.InvariantCulture));
+        Log.Info(IndexLine(afterIndexLines, "After Level Index: ", db.levelIndex));
         if (db.levelIndex == gamelevelScene.Length)
             db.levelIndex = 0;
         // A finished level is saved the moment it is finished, not only at pause and quit, so a crash or a
         // killed process never takes it back; the log tells it as reached only once it is on disk.
         SaveProgress();
-        Log.Info("Actual Level Index: " + db.levelIndex.ToString(CultureInfo.InvariantCulture));
+        Log.Info(IndexLine(actualIndexLines, "Actual Level Index: ", db.levelIndex));
         InstantiateLevel();
     }
+
+    /// <summary>The line <paramref name="label"/> and each level index a level end can log, 0 to the level count.</summary>
+    private string[] IndexLines(string label)
+    {
+        var lines = new string[gamelevelScene.Length + 1];
+        for (var i = 0; i < lines.Length; i++)
+            lines[i] = label + i.ToString(CultureInfo.InvariantCulture);
+        return lines;
+    }
+
+    private static string IndexLine(string[] lines, string label, int index) =>
+        (uint)index < (uint)lines.Length ? lines[index] : label + index.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The level-complete moment: confetti, then the next-level button slides in from X = -2000 to 0 over 0.8 s,

@@ -72,7 +72,9 @@ public sealed class Autoplayer
         if (UiLayout.ScreenCenter(_seen) is not { } centre)
             return;
         Press(centre);
-        _stage.Log.Info($"Autoplay taps {_seen.Path}");
+        // Its path is made only for a log that writes it: a long run at a quieter level allocates nothing for it.
+        if (_stage.Log.MinimumLevel <= LogLevel.Info)
+            _stage.Log.Info($"Autoplay taps {_seen.Path}");
         _seen = null;
     }
 

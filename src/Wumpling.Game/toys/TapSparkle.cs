@@ -21,11 +21,31 @@ public sealed class TapSparkle : Component
 
     private int _next;
 
+    // What hides each sparkle once it has faded, made once rather than at every tap.
+    private Action?[] _hide = [];
+
+    // Made as a level is copied, on the worker for one copied ahead.
+    protected override void OnCopied() => MakeHides();
+
     protected override void OnCreated()
     {
         if (taps is not null)
             taps.onScreenTap = Sparkle;
+        if (_hide.Length != sparkles.Length)
+            MakeHides();
     }
+
+    private void MakeHides()
+    {
+        _hide = new Action?[sparkles.Length];
+        for (var i = 0; i < sparkles.Length; i++)
+        {
+            if (sparkles[i].Exists())
+                _hide[i] = HideOf(sparkles[i].SceneObject);
+        }
+    }
+
+    private static Action HideOf(SceneObject o) => () => o.SetActive(false);
 
     protected override void OnDestroyed()
     {
@@ -37,7 +57,8 @@ public sealed class TapSparkle : Component
     {
         if (sparkles.Length == 0 || Stage.Cameras.Main is not { } camera || !Stage.Input.TryGetTouch(0, out var touch))
             return;
-        var sparkle = sparkles[_next];
+        var index = _next;
+        var sparkle = sparkles[index];
         _next = (_next + 1) % sparkles.Length;
         if (!sparkle.Exists())
             return;
@@ -53,6 +74,6 @@ public sealed class TapSparkle : Component
         sparkle.Color = sparkle.Color.WithAlpha(1f);
         tweens.Scale(o, new Vector3(1f), SparkleSeconds).WithEase(Ease.OutCubic);
         tweens.RotateZ(o, 90f, SparkleSeconds);
-        tweens.FadeAlpha(sparkle, 0f, SparkleSeconds).WithEase(Ease.InQuad).WhenDone(() => o.SetActive(false));
+        tweens.FadeAlpha(sparkle, 0f, SparkleSeconds).WithEase(Ease.InQuad).WhenDone(_hide[index] ?? HideOf(o));
     }
 }
