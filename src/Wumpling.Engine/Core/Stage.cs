@@ -231,6 +231,19 @@ public sealed class Stage : IDisposable
     }
 
     /// <summary>
+    /// A detached copy of <paramref name="source"/> to make copies from, as a template file's tree is: nothing else holds
+    /// or changes it, so that <see cref="PrepareCopy"/> copies it on a worker. For a pattern kept in a scene (an inactive
+    /// object whose copies are placed in play), whose own copies could only be made in the frame that places them.
+    /// </summary>
+    public SceneObject MakeTemplate(SceneObject source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (source.IsDestroyed)
+            throw new InvalidOperationException($"'{source.Path}' has been destroyed and cannot be copied");
+        return TemplateCopier.Copy(source, Log);
+    }
+
+    /// <summary>
     /// Gets the next <see cref="Instantiate"/> of <paramref name="template"/> ready while other frames run: its pictures
     /// are wanted now, and a detached template (a template file's tree) is copied on a worker, so that placing it costs
     /// its frame only putting the copy in place. The copy is the one <see cref="Instantiate"/> would make (a template

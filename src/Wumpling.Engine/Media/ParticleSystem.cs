@@ -194,10 +194,11 @@ public sealed class ParticleSystem : Component
             Spawn(origin, turn);
     }
 
-    // The copy starts a cycle of its own, with its own random numbers and buffer.
+    // The copy starts a cycle of its own, with its own random numbers (made here, on the worker for a copy made ahead)
+    // and buffer.
     protected internal override void OnCopied()
     {
-        _random = null;
+        _random = NewRandom();
         _particles = [];
         _count = 0;
         _playing = false;
@@ -380,9 +381,11 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    private Random NewRandom() => seed != 0 ? new Random(seed) : new Random();
+
     private void EnsureReady()
     {
-        _random ??= seed != 0 ? new Random(seed) : new Random();
+        _random ??= NewRandom();
         var capacity = Math.Max(maxParticles, 0);
         if (_particles.Length == capacity)
             return;

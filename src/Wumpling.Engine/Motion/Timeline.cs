@@ -18,6 +18,8 @@ public sealed class Timeline : IAsset
         ArgumentException.ThrowIfNullOrEmpty(assetPath);
         ArgumentNullException.ThrowIfNull(tracks);
         AssetPath = assetPath;
+        // Made once: story code asks for it as each timeline stops, and keys what it logs by it.
+        Name = Path.GetFileNameWithoutExtension(assetPath);
         _tracks = tracks.ToArray();
         var last = 0f;
         foreach (var track in _tracks)
@@ -34,7 +36,7 @@ public sealed class Timeline : IAsset
     public string AssetPath { get; }
 
     /// <summary>The file name without folder or extension ("1st_Scene_2").</summary>
-    public string Name => Path.GetFileNameWithoutExtension(AssetPath);
+    public string Name { get; }
 
     /// <summary>Seconds from start to end; a player stops when it gets there.</summary>
     public float Duration { get; }

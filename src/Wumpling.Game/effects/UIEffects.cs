@@ -67,6 +67,19 @@ public class UIEffects : Component
     /// <summary>Base duration of the titanium flight.</summary>
     private float time = 0.5f;
 
+    /// <summary>A detached copy of <see cref="shineEffect"/>, whose next copy is made ahead on a worker.</summary>
+    private SceneObject? shineTemplate;
+
+    // Each level's title shines as the level starts: its band is copied ahead rather than in that frame.
+    protected override void OnCreated()
+    {
+        if (shineEffect?.SceneObject is { } band)
+        {
+            shineTemplate = Stage.MakeTemplate(band);
+            Stage.PrepareCopy(shineTemplate);
+        }
+    }
+
     private TweenRunner Tweens => Stage.Tweens;
 
     private ObjectPool Pool => Stage.Pool;
@@ -153,7 +166,9 @@ public class UIEffects : Component
             return;
         }
         var mask = obj.AddComponent<UiMask>();
-        var shine = Stage.Instantiate(template, obj);
+        var shine = Stage.Instantiate(shineTemplate ?? template, obj);
+        if (shineTemplate is not null)
+            Stage.PrepareCopy(shineTemplate);
         shine.Placement.LocalScale = ShineScale;
         var size = UiLayout.TryGetFrame(obj, out var frame) ? new Vector2(frame.Rect.Width, frame.Rect.Height) : rect.SizeDelta;
         var width = size.X;

@@ -87,6 +87,9 @@ public class GameManager : Component
     /// <summary>The confetti now falling, a copy of the gameplay screen's; null once it is hidden or has played out.</summary>
     private ParticleSystem? liveConfetti;
 
+    /// <summary>A detached copy of the gameplay screen's confetti, whose next copy is made ahead on a worker.</summary>
+    private SceneObject? confettiTemplate;
+
     // A level end's three log lines for each level index, made as the manager is created rather than in that frame.
     private string[] beforeIndexLines = [];
     private string[] afterIndexLines = [];
@@ -115,9 +118,14 @@ public class GameManager : Component
         }
         gameDatabase.LoadGameData();
         gameDatabase.InitFacts();
-        // Each level end plays a copy of the confetti; the first copy's particles are not made in the level end's frame.
+        // Each level end plays a copy of the confetti, made ahead from a template of it (the pattern itself is in the
+        // scene, where it could only be copied in the level end's frame); nor are the first copy's particles made there.
         if (gameplayView?.confettiParticles is { } confetti)
+        {
             Stage.Particles.KeepBufferFor(confetti);
+            confettiTemplate = Stage.MakeTemplate(confetti.SceneObject);
+            Stage.PrepareCopy(confettiTemplate);
+        }
         // The level the start sequence places is prepared (its pictures, its copy) while the scene finishes loading.
         if (gamelevelScene.Length > 0)
             Stage.PrepareCopy(gamelevelScene[((gameDatabase.levelIndex % gamelevelScene.Length) + gamelevelScene.Length) % gamelevelScene.Length]);
@@ -279,7 +287,9 @@ public class GameManager : Component
             PlayerComforts.Instance.CelebrateGently();
             return;
         }
-        var copy = Stage.Instantiate(confetti.SceneObject, confetti.SceneObject.Parent);
+        var copy = Stage.Instantiate(confettiTemplate ?? confetti.SceneObject, confetti.SceneObject.Parent);
+        if (confettiTemplate is not null)
+            Stage.PrepareCopy(confettiTemplate);
         copy.SetActive(true);
         liveConfetti = copy.GetComponent<ParticleSystem>();
         liveConfetti?.Play();

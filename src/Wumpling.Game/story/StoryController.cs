@@ -122,11 +122,18 @@ public abstract class StoryController : Component
         _choice1 = Choice_1;
         _choice2 = Choice_2;
         _speechBubbleActive = SpeechBubbleActive;
+        if (timelinePlayer?.SceneObject is { } player)
+            _ = PlayingLine(player.Name);
         for (var i = 0; StepAt(i) is { } step; i++)
         {
             TextTypingEffect.Prepare(step.speechText);
             TextTypingEffect.Prepare(step.option_a);
             TextTypingEffect.Prepare(step.option_b);
+            foreach (var timeline in (ReadOnlySpan<Timeline?>)[step.defaultTimeline, step.option_a_timeline, step.option_b_timeline])
+            {
+                if (timeline is not null)
+                    _ = StoppedLine(timeline.Name);
+            }
         }
     }
 
@@ -162,8 +169,12 @@ public abstract class StoryController : Component
     public void OnTimelinePlayed(TimelinePlayer aDirector)
     {
         if (ReferenceEquals(aDirector, timelinePlayer))
-            Log.Info(PlayingLines.GetValue(aDirector.SceneObject.Name, static n => n + " is now playing"));
+            Log.Info(PlayingLine(aDirector.SceneObject.Name));
     }
+
+    private static string PlayingLine(string player) => PlayingLines.GetValue(player, static n => n + " is now playing");
+
+    private static string StoppedLine(string timeline) => StoppedLines.GetValue(timeline, static n => n + " is now stopped");
 
     /// <summary>The step logic: an answer timeline's end moves to the next step or completes the level.</summary>
     public void OnTimelineStopped(TimelinePlayer aDirector)
@@ -172,7 +183,7 @@ public abstract class StoryController : Component
             return;
         Show(uiButtons, true);
         var name = aDirector.Timeline?.Name ?? string.Empty;
-        Log.Info(StoppedLines.GetValue(name, static n => n + " is now stopped"));
+        Log.Info(StoppedLine(name));
         if (name.Contains("1st_Scene_2", StringComparison.Ordinal) || name.Contains("1st_Scene_3", StringComparison.Ordinal))
         {
             Log.Info("Inside 1");

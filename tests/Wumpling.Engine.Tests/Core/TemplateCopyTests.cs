@@ -136,6 +136,39 @@ public class TemplateCopyTests
         Assert.NotSame(copy, host.Stage.Instantiate(template));
     }
 
+    /// <summary>A pattern kept in a scene is copied ahead through a template made of it, which leaves the pattern as it was.</summary>
+    [Fact]
+    public void A_template_made_of_a_scene_pattern_is_copied_ahead_into_copies_of_the_pattern()
+    {
+        using var host = new TestHost();
+        var layer = host.Stage.CreateObject("Layer");
+        var pattern = host.Stage.CreateObject("Pattern", layer);
+        pattern.SetActive(false);
+        var piece = new SceneObject("Piece");
+        piece.SetParent(pattern);
+        var linker = pattern.AddComponent<Linker>();
+        linker.Target = piece;
+        linker.Many = [layer];
+        pattern.AddComponent<Noter>();
+        var here = Environment.CurrentManagedThreadId;
+
+        var template = host.Stage.MakeTemplate(pattern);
+        host.Stage.PrepareCopy(template);
+        var copy = host.Stage.Instantiate(template, layer);
+
+        Assert.Null(template.Scene);
+        Assert.Same(layer, copy.Parent);
+        Assert.False(copy.ActiveSelf);
+        Assert.Same(copy.FindChild("Piece"), copy.GetComponent<Linker>()!.Target);
+        Assert.Same(layer, copy.GetComponent<Linker>()!.Many[0]);
+        Assert.NotEqual(here, copy.GetComponent<Noter>()!.CopiedOn);
+        Assert.Same(piece, linker.Target);
+        Assert.Same(layer, pattern.Parent);
+        Assert.Equal(["Pattern", "Pattern"], layer.Children.Select(c => c.Name));
+        host.Stage.Destroy(pattern);
+        Assert.Throws<InvalidOperationException>(() => host.Stage.MakeTemplate(pattern));
+    }
+
     private sealed class Noter : Component
     {
         public int CopiedOn;
