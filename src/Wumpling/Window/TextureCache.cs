@@ -211,14 +211,12 @@ public sealed class TextureCache : IDisposable
             // A picture at its cell's corner is clear for the border all round (the others sit a margin in).
             var clearEdge = job.Offset == 0 ? PicturePages.ClearBorder : 0;
             picture = new LoadedPicture(page, new Rectangle(x + job.Offset, y + job.Offset, job.Width, job.Height), true, clearEdge);
-            Raylib.UnloadImage(job.Image);
-            job.Image = default;
+            job.FreePixelsElsewhere();
         }
         else
         {
             var texture = Raylib.LoadTextureFromImage(job.Image);
-            Raylib.UnloadImage(job.Image);
-            job.Image = default;
+            job.FreePixelsElsewhere();
             if (Raylib.IsTextureValid(texture))
             {
                 Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
@@ -321,8 +319,11 @@ public sealed class TextureCache : IDisposable
     /// <summary>A loaded picture: the texture it is in and where (pixels), and whether that texture is a shared page.</summary>
 
     /// <summary>One picture's decode: its pixels once done, or why there are none.</summary>
-    private sealed class Decode(string assetPath)
+    private sealed class Decode(string assetPath) : IThreadPoolWorkItem
     {
+        // Pixels written into their texture, on their way to be freed.
+        private Image _spent;
+
         public string AssetPath { get; } = assetPath;
 
         public ManualResetEventSlim Done { get; } = new();
@@ -340,5 +341,23 @@ public sealed class TextureCache : IDisposable
 
         // Where the picture starts in its cell, across and down.
         public int Offset;
+
+        /// <summary>
+        /// Frees the pixels, now in their texture, on a pool thread: handing their pages back to the system costs about a
+        /// tenth of a millisecond a picture (a picture's pixels and mipmaps are 350 KB), which the window's thread need
+        /// not wait for. Queued as this job itself, so nothing is allocated for it.
+        /// </summary>
+        public void FreePixelsElsewhere()
+        {
+            _spent = Image;
+            Image = default;
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+
+        void IThreadPoolWorkItem.Execute()
+        {
+            Raylib.UnloadImage(_spent);
+            _spent = default;
+        }
     }
 }
