@@ -17,12 +17,17 @@ public sealed unsafe class GameFont : IDisposable
     private bool _owned;
     private (Texture2D Texture, Rectangle Source)? _shapesBefore;
     private PicturePages? _pages;
+    private readonly GlyphLookup _glyphs;
 
     private GameFont(Font font, bool owned, GlyphMetrics metrics)
     {
         _font = font;
         _owned = owned;
         Metrics = metrics;
+        var codepoints = new int[font.GlyphCount];
+        for (var i = 0; i < codepoints.Length; i++)
+            codepoints[i] = font.Glyphs[i].Value;
+        _glyphs = new GlyphLookup(codepoints);
     }
 
     public GlyphMetrics Metrics { get; }
@@ -234,7 +239,7 @@ public sealed unsafe class GameFont : IDisposable
         var advance = 0f;
         foreach (var codepoint in codepoints)
         {
-            var index = Raylib.GetGlyphIndex(_font, codepoint);
+            var index = _glyphs.IndexOf(codepoint);
             var glyph = _font.Glyphs[index];
             var rec = _font.Recs[index];
             if (codepoint != ' ' && codepoint != '\t')
