@@ -24,6 +24,13 @@ public sealed class TextureCache : IDisposable
     /// <summary>At most this many pixel bytes are uploaded by one <see cref="Upload"/>, beyond its first picture.</summary>
     public const int UploadBudgetBytes = 4 << 20;
 
+    /// <summary>
+    /// Decoded pictures that may wait for their upload at once. Their pixels are held twice until then (here and in the
+    /// driver's texture), and a level's pictures decode faster than frames come, so the worker waits for the window
+    /// thread beyond these (which, waiting for a picture itself, takes them as they come).
+    /// </summary>
+    public const int WaitingLimit = 2;
+
     private readonly AssetLibrary _assets;
     private readonly Log _log;
     private readonly Dictionary<string, LoadedPicture> _textures = new(StringComparer.Ordinal);
@@ -36,7 +43,11 @@ public sealed class TextureCache : IDisposable
     private readonly ConcurrentQueue<Sprite> _unwanted = new();
     private readonly Channel<Decode> _toDecode = Channel.CreateUnbounded<Decode>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _worker;
+    // Released by the window thread as it takes decoded pictures, so the worker goes on.
+    private readonly SemaphoreSlim _taken = new(0);
     private int _decodedOnWorker;
+    // Pictures given to the worker and not decoded yet.
+    private int _queued;
     private volatile bool _disposed;
 
     /// <summary>
@@ -85,7 +96,10 @@ public sealed class TextureCache : IDisposable
             return;
         var job = new Decode(assetPath);
         if (_requested.TryAdd(assetPath, job))
+        {
+            Interlocked.Increment(ref _queued);
             _toDecode.Writer.TryWrite(job);
+        }
     }
 
     private void OnWanted(IReadOnlyList<IAsset> assets)
@@ -118,7 +132,9 @@ public sealed class TextureCache : IDisposable
             if (!job.Done.IsSet)
             {
                 WaitedFor++;
-                job.Done.Wait();
+                // The pictures decoded ahead of it are taken as they come, so the worker, waiting for room, goes on.
+                while (!job.Done.Wait(1))
+                    Take(int.MaxValue);
             }
         }
         else
@@ -136,10 +152,21 @@ public sealed class TextureCache : IDisposable
     public void Upload()
     {
         var freed = FreeUnwanted();
+        var bytes = Take(UploadBudgetBytes);
+        // The pixels were allocated on the worker and freed here: the C heap keeps such memory for reuse unless
+        // asked to give it back, which it is once a batch of pictures is in (on a worker: it takes a moment).
+        if ((freed || (bytes > 0 && _decoded.IsEmpty && Volatile.Read(ref _queued) == 0)) && OperatingSystem.IsLinux())
+            _ = Task.Run(() => NativeHeap.Trim());
+    }
+
+    /// <summary>Makes the textures of decoded pictures, at least one and then up to <paramref name="budget"/> pixel bytes; answers the bytes.</summary>
+    private int Take(int budget)
+    {
         var bytes = 0;
-        while (bytes < UploadBudgetBytes && _decoded.TryPeek(out var job))
+        var taken = false;
+        while (bytes < budget && _decoded.TryDequeue(out var job))
         {
-            _decoded.TryDequeue(out _);
+            taken = true;
             if (_textures.ContainsKey(job.AssetPath))
                 continue;
             // Wanted no more while it decoded: its pixels go unused.
@@ -151,10 +178,9 @@ public sealed class TextureCache : IDisposable
             bytes += job.Image.Width * job.Image.Height * 4;
             Make(job);
         }
-        // The pixels were allocated on the worker and freed here: the C heap keeps such memory for reuse unless
-        // asked to give it back, which it is once a batch of pictures is in (on a worker: it takes a moment).
-        if ((freed || (bytes > 0 && _decoded.IsEmpty)) && OperatingSystem.IsLinux())
-            _ = Task.Run(() => NativeHeap.Trim());
+        if (taken && _taken.CurrentCount == 0)
+            _taken.Release();
+        return bytes;
     }
 
     /// <summary>
@@ -242,11 +268,17 @@ public sealed class TextureCache : IDisposable
                 job.Done.Set();
                 continue;
             }
+            while (_decoded.Count >= WaitingLimit && !_disposed)
+                await _taken.WaitAsync(WaitCheckMilliseconds).ConfigureAwait(false);
             Run(job);
             Interlocked.Increment(ref _decodedOnWorker);
             _decoded.Enqueue(job);
+            Interlocked.Decrement(ref _queued);
         }
     }
+
+    // The worker looks again this often while it waits, should a release be missed.
+    private const int WaitCheckMilliseconds = 100;
 
     /// <summary>Reads and decodes the file of <paramref name="job"/> with its mipmaps; needs no window.</summary>
     private void Run(Decode job)
@@ -296,7 +328,9 @@ public sealed class TextureCache : IDisposable
         _assets.Wanted -= OnWanted;
         _assets.Unwanted -= OnUnwanted;
         _toDecode.Writer.TryComplete();
+        _taken.Release();
         _worker.Wait();
+        _taken.Dispose();
         foreach (var job in _requested.Values)
         {
             job.Done.Wait();
