@@ -424,12 +424,14 @@ public sealed class FileSceneTests : IDisposable
 
         // Decoded on a worker, without waiting for it: frames go on until it has failed.
         var load = host.Stage.Scenes.LoadInBackground(1);
+        // The bound is for a hung worker only: a loaded machine just takes more frames.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(20))
+        while (!load.IsDone && clock.Elapsed < TimeSpan.FromMinutes(2))
         {
             host.Step();
             Thread.Sleep(1);
         }
+        Assert.True(load.IsDone, $"the background load had not ended after {clock.Elapsed.TotalSeconds:0} s; progress {load.Progress}");
 
         const string message = "assets/scenes/game.json: object 'Root', component Authored, field 'target': no object at 'Root/Next'";
         Assert.Equal((message, message), (load.Failure, host.Stage.Scenes.LastFailure));
