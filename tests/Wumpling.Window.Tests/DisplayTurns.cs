@@ -105,7 +105,7 @@ public sealed class DisplayTurnsAttribute : BeforeAfterTestAttribute
     private static FileStream HoldAgainstOtherRuns(bool exclusive)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty;
-        var path = Path.Combine(Path.GetTempPath(), $"wumpling-display-{string.Concat(display.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_'))}.turn");
+        var path = Path.Combine(Path.GetTempPath(), $"wumpling-display-turns{string.Concat(display.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_'))}.turn");
         var until = DateTime.UtcNow + Patience;
         while (true)
         {
