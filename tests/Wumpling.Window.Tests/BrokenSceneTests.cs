@@ -17,7 +17,7 @@ public sealed class BrokenSceneTests : IDisposable
         var (exit, _, errors) = GameProcess.RunProgram(program, GameProcess.Patience, new Dictionary<string, string?>(),
             "--headless", "--seconds", "1", "--data-dir", Path.Combine(_dir, "data"));
 
-        Assert.Equal(3, exit);
+        Assert.True(exit == 3, $"exit code {exit}; errors:\n{errors}");
         Assert.Contains("assets/scenes/loading.json: object 'GameInit', component GameInit, field 'progresSlider'", errors, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", errors, StringComparison.Ordinal); // no stack dump
     }

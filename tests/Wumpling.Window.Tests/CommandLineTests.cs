@@ -29,7 +29,7 @@ public sealed class CommandLineTests
     {
         var (exit, output, errors) = GameProcess.Run(GameProcess.Patience, arguments);
 
-        Assert.Equal(1, exit);
+        Assert.True(exit == 1, $"exit code {exit}; errors:\n{errors}");
         Assert.Equal("", output);
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("wumpling: ", line, StringComparison.Ordinal);
@@ -45,7 +45,7 @@ public sealed class CommandLineTests
         try
         {
             var (exit, _, errors) = GameProcess.Run(GameProcess.Patience, "--headless", "--frames", "2", "--log-level", level, "--data-dir", data);
-            Assert.Equal(0, exit);
+            Assert.True(exit == 0, $"exit code {exit}; errors:\n{errors}");
             Assert.DoesNotContain(leftOut, errors, StringComparison.Ordinal);
         }
         finally

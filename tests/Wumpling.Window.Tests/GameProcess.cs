@@ -240,6 +240,13 @@ internal sealed class RunningGame : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>Sends SIGTERM, as a player closing the game, and fails with the program's output unless it ends with exit code 0.</summary>
+    public void QuitCleanly()
+    {
+        var exit = Quit(GameProcess.Patience);
+        Assert.True(exit == 0, $"the program ended with exit code {exit} when asked to quit:\n{Output}");
+    }
+
     private void Add(string? line)
     {
         if (line is null)

@@ -26,7 +26,7 @@ public sealed class KeyboardAndPlacementTests : IDisposable
             Xdotool("windowmove", window, "150", "60");
             Assert.True(WaitFor(() => Geometry(window) == (150, 60, 700, 820)), $"the window did not take the new place: {Geometry(window)}");
             // Closing as the desktop asks a program to: the game quits and saves its settings.
-            Assert.Equal(0, first.Quit(GameProcess.Patience));
+            first.QuitCleanly();
         }
 
         using var second = GameProcess.Start("--data-dir", _dir, "--seconds", GameProcess.WindowSeconds);

@@ -20,13 +20,13 @@ public sealed class OneCopyPerFolderTests : IDisposable
 
         var (exit, output, errors) = GameProcess.Run(GameProcess.Patience, "--headless", "--autoplay", "--data-dir", _dir);
 
-        Assert.Equal(1, exit);
+        Assert.True(exit == 1, $"exit code {exit}; errors:\n{errors}");
         Assert.Equal("", output);
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal($"wumpling: the game is already running with the data folder '{_dir}'; close it first, or pass another --data-dir", line);
         Assert.StartsWith(logBefore, File.ReadAllText(Path.Combine(_dir, "wumpling.log")), StringComparison.Ordinal);
 
-        Assert.Equal(0, first.Quit(GameProcess.Patience));
+        first.QuitCleanly();
         // The last level the first copy reached, which a loaded machine's slow second copy may let come round to the first again.
         var reached = first.Output.Split('\n').Last(l => l.Contains("Actual Level Index: ", StringComparison.Ordinal));
         var level = int.Parse(reached[(reached.IndexOf("Actual Level Index: ", StringComparison.Ordinal) + 20)..].Trim(), CultureInfo.InvariantCulture);

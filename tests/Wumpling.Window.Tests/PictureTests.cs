@@ -16,7 +16,7 @@ public sealed class PictureTests : IDisposable
         using var game = GameProcess.Start("--data-dir", _dir, "--autoplay");
         // By the end of the first answer's timeline the level's characters, props and answer pictures have all been drawn.
         Assert.True(game.WaitForLine("hatch_1st_Scene_", GameProcess.Patience), $"the first answer never played:\n{game.Output}");
-        Assert.Equal(0, game.Quit(GameProcess.Patience));
+        game.QuitCleanly();
 
         var (line, ahead, _) = PictureReport.Of(game.Output);
         Assert.True(ahead >= 10, $"too few pictures were decoded ahead: {line}");
@@ -40,7 +40,7 @@ public sealed class PictureLifetimeTests : IDisposable
         using var game = GameProcess.Start("--data-dir", _dir, "--autoplay");
         // Three answers a level: the fourth is picked in the second level, with its pictures and the talk's drawn.
         Assert.True(game.WaitForCount("Selection Haptic", 4, GameProcess.Patience), $"the second level's first answer never came:\n{game.Output}");
-        Assert.Equal(0, game.Quit(GameProcess.Patience));
+        game.QuitCleanly();
 
         var (line, _, freed) = PictureReport.Of(game.Output);
         Assert.True(freed > 0, $"the first level's pictures were kept: {line}");

@@ -40,7 +40,7 @@ public sealed partial class ReplayTests : IDisposable
         using (var game = GameProcess.Start("--autoplay", "--data-dir", Data("a"), "--record", recording))
         {
             Assert.True(game.WaitForLine("Inside 1", GameProcess.Patience), $"the first answer never played; the program {game.State}:\n{game.Output}");
-            Assert.Equal(0, game.Quit(GameProcess.Patience));
+            game.QuitCleanly();
             recorded = game.Output;
         }
         var replayed = Run("--replay", recording, "--data-dir", Data("b"));
@@ -67,7 +67,7 @@ public sealed partial class ReplayTests : IDisposable
 
         var (exit, _, errors) = GameProcess.Run(GameProcess.Patience, "--replay", path, "--data-dir", Data("c"));
 
-        Assert.Equal(1, exit);
+        Assert.True(exit == 1, $"exit code {exit}; errors:\n{errors}");
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(said, line, StringComparison.Ordinal);
         Assert.False(Directory.Exists(Data("c")), "a refused replay touched its data folder");

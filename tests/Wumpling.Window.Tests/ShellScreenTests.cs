@@ -41,7 +41,7 @@ public sealed class ShellScreenTests : IDisposable
             Assert.True(first.WaitForCount("Music: 1", 1, GameProcess.Patience), $"the music toggle did not switch:\n{first.Output}");
             Click(first, window, _settings.Close);
             Assert.True(first.WaitForCount("Settings closed", 1, GameProcess.Patience), $"the close button did not close:\n{first.Output}");
-            Assert.Equal(0, first.Quit(GameProcess.Patience));
+            first.QuitCleanly();
         }
         Assert.Contains("\"Music\":1", File.ReadAllText(DataDirectory.StorePath(_dir)).Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
 
@@ -80,7 +80,7 @@ public sealed class ShellScreenTests : IDisposable
         Assert.True(game.WaitForCount("Music: 1", 2, GameProcess.Patience), $"S did not open the settings:\n{game.Output}");
         Assert.True(game.WaitForLine("screenshot written", GameProcess.Patience), $"no screenshot:\n{game.Output}");
         var shown = game.LineIndex("Music: 1", 2) < game.LineIndex("screenshot written", 1);
-        Assert.Equal(0, game.Quit(GameProcess.Patience));
+        game.QuitCleanly();
         return shown;
     }
 
@@ -106,7 +106,7 @@ public sealed class ShellScreenTests : IDisposable
         Xdotool("key", "--window", window, "y");
         Assert.True(game.WaitForExit(GameProcess.Patience), $"Y did not quit:\n{game.Output}");
 
-        Assert.Equal(0, game.Process.ExitCode);
+        Assert.True(game.Process.ExitCode == 0, $"Y quit with exit code {game.Process.ExitCode}:\n{game.Output}");
         Assert.Contains("Quit From Application", game.Output, StringComparison.Ordinal);
         Assert.Empty(GameProcess.FailureLines(game.Output));
         Assert.Contains("userGems", File.ReadAllText(DataDirectory.StorePath(_dir)), StringComparison.Ordinal);
