@@ -52,9 +52,24 @@ internal static class XdotoolRunner
     /// <summary>Moves the pointer to <paramref name="at"/> inside <paramref name="window"/>, waits until it is there, and checks that the window is what it points at.</summary>
     public static void MoveTo(string window, Vector2 at)
     {
-        Run("mousemove", "--sync", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+        // A move with --sync waits for the pointer to move, and where it is there already (left by the test before)
+        // waits about 16 s for nothing, long enough for the game to go on past what the test moved there for.
+        var (x, y, _, _) = Geometry(window);
+        if (PointerAt() != (x + (int)at.X, y + (int)at.Y))
+            Run("mousemove", "--sync", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
         AssertPointerOver(window);
     }
+
+    /// <summary>Where the pointer is on the screen, in pixels.</summary>
+    private static (int X, int Y) PointerAt()
+    {
+        var at = Location();
+        return (int.Parse(at["X"], CultureInfo.InvariantCulture), int.Parse(at["Y"], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>What xdotool says of the pointer: its X and Y on the screen, and the WINDOW under it.</summary>
+    private static Dictionary<string, string> Location() =>
+        Run("getmouselocation", "--shell").Split('\n').Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
 
     /// <summary>
     /// Fails, naming the other window, when the pointer is not over <paramref name="window"/>: a click would go to
@@ -62,8 +77,7 @@ internal static class XdotoolRunner
     /// </summary>
     public static void AssertPointerOver(string window)
     {
-        var under = Run("getmouselocation", "--shell").Split('\n').Select(l => l.Split('='))
-            .FirstOrDefault(p => p.Length == 2 && p[0] == "WINDOW")?[1];
+        var under = Location().GetValueOrDefault("WINDOW");
         if (under == window)
             return;
         var (_, name, _) = TryRun("getwindowname", under ?? "");
