@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Wumpling.Engine.Core;
 using Wumpling.Engine.Hosting;
 using Wumpling.Engine.Media;
 using Wumpling.Engine.Ui;
@@ -23,16 +24,19 @@ public sealed class ClickTests : IDisposable
     [WindowClickFact]
     public void A_quick_click_on_the_first_answer_plays_it()
     {
+        // Played to the question headless before the game starts: done while the game's intro played, on a loaded
+        // machine it could take longer than the intro, and the question would come before the pointer was in place.
+        using var question = FirstQuestion.Reached();
         using var game = GameProcess.Start("--data-dir", _dir);
         // Once the game scene is in, the window has its final size.
         Assert.True(game.WaitForLine("Scene 'Game' (1) loaded", GameProcess.Patience), $"the game scene never loaded:\n{game.Output}");
 
         var window = XdotoolRunner.GameWindow(game);
-        var at = FirstAnswerOn(XdotoolRunner.WindowSize(window));
+        var at = question.AnswerAOn(XdotoolRunner.WindowSize(window));
         // The pointer waits on the answer's spot before the answer shows, so every frame until then has seen it
         // there (and, on a bare X server, given the window the focus): the click then needs no pause to land.
         XdotoolRunner.MoveTo(window, at);
-        Assert.False(game.Output.Contains("hatch_intro is now stopped", StringComparison.Ordinal), "the question came before the pointer was in place");
+        Assert.False(game.Output.Contains("hatch_intro is now stopped", StringComparison.Ordinal), $"the question came before the pointer was in place:\n{game.Output}");
 
         // The answers show, at rest, in the frame that writes the intro's end.
         Assert.True(game.WaitForLine("hatch_intro is now stopped", GameProcess.Patience), $"the first question never came:\n{game.Output}");
@@ -44,26 +48,50 @@ public sealed class ClickTests : IDisposable
         Assert.Single(game.Output.Split('\n'), l => l.Contains("Option A Button clicked", StringComparison.Ordinal));
     }
 
-    /// <summary>
-    /// The centre of the first level's answer A on a window of <paramref name="size"/>, where the question shows
-    /// it: the shipped game laid out by its own code, headless, at that size.
-    /// </summary>
-    private static Vector2 FirstAnswerOn(Vector2 size)
+    /// <summary>The shipped game played headless to its first question, where it waits for an answer.</summary>
+    private sealed class FirstQuestion : IDisposable
     {
-        using var host = new TestHost();
-        host.Stage.Assets = new AssetLibrary(GameProcess.RepositoryFile("assets"));
-        WumplingGame.Install(host.Stage);
-        try
+        private readonly TestHost _host;
+        private readonly SceneObject _answer;
+
+        private FirstQuestion(TestHost host, SceneObject answer)
         {
-            host.Stage.Input.ScreenSize = size;
-            host.Stage.Scenes.Load(1);
-            Assert.True(host.StepUntil(() => host.Logged("hatch_intro is now stopped")), "the first question never came headless");
-            var answer = host.Stage.FindFirst<StoryController>()?.option_a_button ?? throw new InvalidOperationException("the first level has no answer A");
-            return UiLayout.ScreenCenter(answer.SceneObject) ?? throw new InvalidOperationException("answer A is not under a canvas");
+            _host = host;
+            _answer = answer;
         }
-        finally
+
+        public static FirstQuestion Reached()
         {
-            GameContext.Detach(host.Stage);
+            var host = new TestHost();
+            try
+            {
+                host.Stage.Assets = new AssetLibrary(GameProcess.RepositoryFile("assets"));
+                WumplingGame.Install(host.Stage);
+                host.Stage.Scenes.Load(1);
+                Assert.True(host.StepUntil(() => host.Logged("hatch_intro is now stopped")), "the first question never came headless");
+                var answer = host.Stage.FindFirst<StoryController>()?.option_a_button ?? throw new InvalidOperationException("the first level has no answer A");
+                return new FirstQuestion(host, answer.SceneObject);
+            }
+            catch
+            {
+                GameContext.Detach(host.Stage);
+                host.Dispose();
+                throw;
+            }
+        }
+
+        /// <summary>The centre of answer A on a window of <paramref name="size"/>, laid out by the game's own code in a frame at that size.</summary>
+        public Vector2 AnswerAOn(Vector2 size)
+        {
+            _host.Stage.Input.ScreenSize = size;
+            _host.Step();
+            return UiLayout.ScreenCenter(_answer) ?? throw new InvalidOperationException("answer A is not under a canvas");
+        }
+
+        public void Dispose()
+        {
+            GameContext.Detach(_host.Stage);
+            _host.Dispose();
         }
     }
 
