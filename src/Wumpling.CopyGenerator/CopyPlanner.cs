@@ -84,6 +84,7 @@ internal sealed class CopyPlanner
         var stop = isComponent ? (ITypeSymbol)_component : _compilation.GetSpecialType(SpecialType.System_Object);
         ITypeSymbol next = stop;
         var fieldCount = 0;
+        var kept = new List<string>();
         for (var t = type; t is not null && !SymbolEqualityComparer.Default.Equals(t, stop) && t.SpecialType != SpecialType.System_Object; t = t.BaseType)
         {
             if (!SymbolEqualityComparer.Default.Equals(t.ContainingAssembly, type.ContainingAssembly))
@@ -93,6 +94,8 @@ internal sealed class CopyPlanner
                     _problems.Add(Problem.At(type, $"'{type.Name}' derives from '{t.ToDisplayString()}', a generic class of another assembly, whose fields a copy cannot find: derive from a non-generic class there"));
                 break;
             }
+            if (isComponent && IsNameable(t))
+                kept.Add($"typeof({Names.Source(t)})");
             var owner = OwnerParameter(t, type);
             foreach (var (name, fieldType, symbol) in ReferenceFields(t))
             {
@@ -124,7 +127,10 @@ internal sealed class CopyPlanner
         var registration = $"{Engine}TemplateCopies.{add}({key}, {step}, typeof({Names.Source(next)}));";
         if (isComponent)
             registration += $"\n        {Engine}ComponentHooks.Add({key}, {HooksOf(type)});";
-        return new TypePlan(Names.Source(type), registration, code.ToString(), _helpers.ToArray(), _values.ToArray(), _problems.ToArray());
+        // Files set a component's fields by name, its bases' too: a trimmed program keeps them for the class and each
+        // base of its assembly, abstract and generic ones included, which Component's own annotation does not reach
+        // (nothing constructs them).
+        return new TypePlan(Names.Source(type), registration, code.ToString(), _helpers.ToArray(), _values.ToArray(), _problems.ToArray(), string.Join("\n", kept));
     }
 
     /// <summary>The per-frame hooks of the engine's component that <paramref name="type"/> or a base overrides, as

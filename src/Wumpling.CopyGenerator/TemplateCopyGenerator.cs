@@ -12,7 +12,8 @@ namespace Wumpling.CopyGenerator;
 /// <c>[Serializable]</c> record of the assembly, how to point the reference fields of a fresh copy into the copied
 /// tree: field by field, with the rule the engine's <c>Component</c> states, chosen here from the field's type.
 /// Fields are reached through field accessors, so private and read-only ones are written as a copy must. It also
-/// tells the stage which per-frame hooks each component class overrides.
+/// tells the stage which per-frame hooks each component class overrides, and keeps each component class's authored
+/// members in a trimmed program.
 /// </summary>
 [Generator(LanguageNames.CSharp)]
 public sealed class TemplateCopyGenerator : IIncrementalGenerator
@@ -63,6 +64,8 @@ public sealed class TemplateCopyGenerator : IIncrementalGenerator
         text.AppendLine("[global::System.CodeDom.Compiler.GeneratedCode(\"Wumpling.CopyGenerator\", \"1.0\")]");
         text.Append("internal static class TemplateCopies_").AppendLine(Names.Identifier(assemblyName));
         text.AppendLine("{");
+        foreach (var kept in plans.SelectMany(static p => p.Kept.Split('\n')).Where(static k => k.Length > 0).Distinct().OrderBy(static k => k, System.StringComparer.Ordinal))
+            text.Append("    [global::System.Diagnostics.CodeAnalysis.DynamicDependency(global::Wumpling.Engine.Core.OwnTypes.Authored, ").Append(kept).AppendLine(")]");
         text.AppendLine("    [global::System.Runtime.CompilerServices.ModuleInitializer]");
         text.AppendLine("    internal static void Register()");
         text.AppendLine("    {");

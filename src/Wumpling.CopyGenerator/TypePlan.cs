@@ -13,10 +13,11 @@ namespace Wumpling.CopyGenerator;
 /// </summary>
 internal sealed class TypePlan : IEquatable<TypePlan>
 {
-    public TypePlan(string key, string registration, string code, IReadOnlyList<Helper> helpers, IReadOnlyList<string> valueRegistrations, IReadOnlyList<Problem> problems)
+    public TypePlan(string key, string registration, string code, IReadOnlyList<Helper> helpers, IReadOnlyList<string> valueRegistrations, IReadOnlyList<Problem> problems, string kept = "")
     {
         Key = key;
         Registration = registration;
+        Kept = kept;
         Code = code;
         Helpers = helpers;
         ValueRegistrations = valueRegistrations;
@@ -27,6 +28,9 @@ internal sealed class TypePlan : IEquatable<TypePlan>
 
     public string Registration { get; }
 
+    /// <summary>The classes whose authored members a published program must keep, each a <c>typeof</c> on a line of its own.</summary>
+    public string Kept { get; }
+
     public string Code { get; }
 
     public IReadOnlyList<Helper> Helpers { get; }
@@ -36,7 +40,7 @@ internal sealed class TypePlan : IEquatable<TypePlan>
     public IReadOnlyList<Problem> Problems { get; }
 
     public bool Equals(TypePlan? other) =>
-        other is not null && Key == other.Key && Registration == other.Registration && Code == other.Code
+        other is not null && Key == other.Key && Registration == other.Registration && Kept == other.Kept && Code == other.Code
         && Helpers.SequenceEqual(other.Helpers) && ValueRegistrations.SequenceEqual(other.ValueRegistrations)
         && Problems.SequenceEqual(other.Problems);
 

@@ -28,8 +28,8 @@ namespace Wumpling.Engine.Core;
 /// template. A component that keeps runtime state in such an object (a cursor, a sound voice, a random source)
 /// gives the copy its own in <see cref="OnCopied"/>. The code that copies each class's fields is generated when it
 /// is compiled (src/Wumpling.CopyGenerator), as is the list of the hooks each class overrides.</para>
-/// <para>Its fields and public properties are kept whole in a published program (<see cref="OwnTypes.Authored"/>), as
-/// files set them by name.</para>
+/// <para>A published, trimmed program keeps every component class's fields and public properties
+/// (<see cref="OwnTypes.Authored"/>, on the type), as files set them by name.</para>
 /// </summary>
 [DynamicallyAccessedMembers(OwnTypes.Authored)]
 public abstract class Component : IDestroyable

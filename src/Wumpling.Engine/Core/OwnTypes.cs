@@ -5,8 +5,8 @@ namespace Wumpling.Engine.Core;
 /// <summary>
 /// What the engine reads by reflection from the program's own types — the fields a file gives values, the records
 /// it makes — said to the trimmer of a published program, which keeps exactly these members of the types named with
-/// them (a registered component or record, <see cref="Component"/> itself, so every component class keeps them) and
-/// may drop every other member that nothing calls.
+/// them (a registered component or record; every component class, through <see cref="Component"/> and the code the
+/// copy generator writes for it) and may drop every other member that nothing calls.
 /// </summary>
 public static class OwnTypes
 {
@@ -19,5 +19,5 @@ public static class OwnTypes
         Authored | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors;
 
     /// <summary>Why reflection over the base classes of a component or model finds what a plain build finds.</summary>
-    public const string AnnotatedOnTheType = "The class carries the members read here on its type (Component, and the game's authored models), so it and every class derived from it keeps them; only such classes are read.";
+    public const string AnnotatedOnTheType = "Only components and the game's models are read, bases included: the generated copy code keeps the authored members of every component class, abstract bases too, and Component and the models' interface carry them on the type.";
 }
