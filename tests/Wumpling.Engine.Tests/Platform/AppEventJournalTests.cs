@@ -127,12 +127,14 @@ public class KilledWhileJournallingTests
 
         var rotated = Path.Combine(dir.Path, "events.1.jsonl");
         Assert.True(File.Exists(rotated), "the journal never rotated");
-        // Oldest first. A kill just after a rotation leaves no current file until the next line.
+        // Oldest first. A kill just after a rotation leaves no current file until the next line, or an empty one
+        // when it came between the file's making and the line's writing.
         var files = File.Exists(path) ? new[] { rotated, path } : [rotated];
         var numbers = new List<int>();
         foreach (var file in files)
         {
-            Assert.InRange(new FileInfo(file).Length, 1, Cap);
+            var length = new FileInfo(file).Length;
+            Assert.True(length <= Cap && (length > 0 || file == path), $"{Path.GetFileName(file)} holds {length} bytes; the cap is {Cap}");
             var text = File.ReadAllText(file);
             var complete = text.EndsWith('\n') ? text : text[..(text.LastIndexOf('\n') + 1)];
             foreach (var line in complete.Split('\n', StringSplitOptions.RemoveEmptyEntries))
