@@ -44,9 +44,12 @@ public static class HeadlessStretchRunner
         var wall = TimeSpan.Zero;
         long bytes = 0, most = 0;
         var allocating = 0;
+        // Each allocating frame's level, frame of its stretch and bytes, so that they can be named (made before measuring).
+        var named = new (int Level, int Frame, long Bytes)[stretches * BusyGame.StretchFrames];
         for (var i = 0; i < stretches; i++)
         {
             game.ToBusyStretch();
+            var level = GameManager.Instance?.gameDatabase?.levelIndex ?? -1;
             var watch = Stopwatch.StartNew();
             for (var f = 0; f < BusyGame.StretchFrames; f++)
             {
@@ -56,7 +59,7 @@ public static class HeadlessStretchRunner
                 bytes += allocated;
                 if (allocated > 0)
                 {
-                    allocating++;
+                    named[allocating++] = (level, f, allocated);
                     most = Math.Max(most, allocated);
                 }
             }
@@ -78,6 +81,9 @@ public static class HeadlessStretchRunner
         Console.WriteLine(string.Create(ci, $"| Faster than real time | {ratio:F0} × | ≥ {Target:F0} × |"));
         Console.WriteLine(string.Create(ci, $"| Allocated per frame (mean) | {bytes / (double)frames:F1} B | 0 B |"));
         Console.WriteLine(string.Create(ci, $"| Frames that allocate | {allocating} of {frames} (at most {most} B) | |"));
+        // A stretch starts with the tap on a level's last answer: frame 0 is the frame after the tap's release.
+        var list = named.Take(allocating).Select(n => string.Create(ci, $"level {n.Level + 1} frame {n.Frame}: {n.Bytes}"));
+        Console.WriteLine($"the frames that allocate (level, frame of its stretch: bytes): {string.Join(", ", list)}");
         return ratio >= Target ? 0 : 1;
     }
 

@@ -27,7 +27,8 @@ public class DestroyParticleOnAnimationComplete : Component
             target.Color = color;
     }
 
-    protected override void OnFirstFrame() => StartSequence(Play());
+    // Nothing stops it by its handle: the stage reuses the handle once the flip-book has played.
+    protected override void OnFirstFrame() => RunSequence(Play());
 
     private IEnumerator<Wait> Play()
     {

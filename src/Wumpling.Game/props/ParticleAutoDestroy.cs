@@ -15,27 +15,29 @@ public class ParticleAutoDestroy : Component
 
     private ParticleSystem? particles;
 
-    private SequenceHandle? check;
+    // Watched from the frame hook, not a timed sequence, so that each level end's confetti starts its watch without
+    // making one: whether it watches, and when (game time) it looks next.
+    private bool watching;
+
+    private double checkAt;
 
     protected override void OnActivated()
     {
         particles = GetComponent<ParticleSystem>();
-        if (particles is null)
-            return;
-        check?.Stop();
-        check = StartSequence(Check());
+        watching = particles is not null;
+        checkAt = Stage.Clock.Time + CHECK_SECONDS;
     }
 
-    private IEnumerator<Wait> Check()
+    protected override void OnFrame()
     {
-        while (true)
+        var now = Stage.Clock.Time;
+        if (!watching || !Clock.Reached(now, checkAt))
+            return;
+        checkAt = now + CHECK_SECONDS;
+        if (!particles.Exists() || !particles.IsPlaying || particles.GetParticleCount(true) == 0)
         {
-            yield return Wait.Seconds(CHECK_SECONDS);
-            if (!particles.Exists() || !particles.IsPlaying || particles.GetParticleCount(true) == 0)
-            {
-                Stage.Destroy(SceneObject);
-                yield break;
-            }
+            watching = false;
+            Stage.Destroy(SceneObject);
         }
     }
 }
