@@ -6,7 +6,7 @@ namespace Wumpling.Engine.Media;
 /// <summary>
 /// Draws the UI-space particle system on its object within its canvas, in hierarchy order, through the object's
 /// frame: particles follow the object's place, scale and turn, and its masks' clip. The system adds it when it
-/// plays; it takes no presses.
+/// plays, or to a copy as it is copied; it takes no presses.
 /// </summary>
 public sealed class ParticleCanvasView : UiGraphic
 {

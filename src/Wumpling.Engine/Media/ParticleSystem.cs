@@ -206,6 +206,10 @@ public sealed class ParticleSystem : Component
         _time = 0f;
         _burstsFired = 0;
         SimulatorSlot = -1;
+        // A copy carries its view from the start, made here (on the worker for a copy made ahead) rather than as it
+        // first plays, such as a level end's confetti.
+        if (Owner is { } owner)
+            AddViewTo(owner);
     }
 
     protected internal override void OnCreated()
@@ -368,8 +372,12 @@ public sealed class ParticleSystem : Component
     /// <summary>Adds the component that draws this system in its space, unless the object has one.</summary>
     private void EnsureView()
     {
-        if (Owner is not { IsLive: true } owner)
-            return;
+        if (Owner is { IsLive: true } owner)
+            AddViewTo(owner);
+    }
+
+    private void AddViewTo(SceneObject owner)
+    {
         if (simulationSpace == ParticleSpace.Ui)
         {
             if (owner.GetComponent<ParticleCanvasView>() is null)
