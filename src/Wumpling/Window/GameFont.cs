@@ -215,13 +215,48 @@ public sealed unsafe class GameFont : IDisposable
         return new GlyphMetrics(baseSize, advances, fallback);
     }
 
-    /// <summary>Draws codepoints on one line with the top-left of the line box at <paramref name="position"/> (screen pixels).</summary>
+    /// <summary>
+    /// Draws codepoints on one line with the top-left of the line box at <paramref name="position"/> (screen pixels),
+    /// glyph by glyph where the native text drawing puts them, but finding each glyph in the font's table rather than
+    /// by the native search through every glyph, which the native drawing does twice a glyph.
+    /// </summary>
     public void Draw(ReadOnlySpan<int> codepoints, Vector2 position, float fontSize, Raylib_cs.Color tint)
     {
         if (codepoints.IsEmpty)
             return;
-        fixed (int* p = codepoints)
-            Raylib.DrawTextCodepoints(_font, p, codepoints.Length, position, fontSize, 0f, tint);
+        if (codepoints.Contains('\n'))
+        {
+            // A break inside the line moves down as the native drawing does.
+            fixed (int* p = codepoints)
+                Raylib.DrawTextCodepoints(_font, p, codepoints.Length, position, fontSize, 0f, tint);
+            return;
+        }
+        var scale = fontSize / _font.BaseSize;
+        var texture = _font.Texture;
+        var advance = 0f;
+        foreach (var codepoint in codepoints)
+        {
+            var (source, dest, next) = PlaceGlyph(codepoint, position, advance, scale);
+            if (codepoint != ' ' && codepoint != '\t')
+                Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+            advance = next;
+        }
+    }
+
+    /// <summary>
+    /// The atlas's pixels of the glyph for <paramref name="codepoint"/> and where on screen they land, <paramref name="advance"/>
+    /// along a line from <paramref name="position"/>, as the native text drawing places them; and the advance of the glyph after it.
+    /// </summary>
+    private (Rectangle Source, Rectangle Dest, float Next) PlaceGlyph(int codepoint, Vector2 position, float advance, float scale)
+    {
+        var pad = (float)_font.GlyphPadding;
+        var index = _glyphs.IndexOf(codepoint);
+        var glyph = _font.Glyphs[index];
+        var rec = _font.Recs[index];
+        var dest = new Rectangle(position.X + advance + glyph.OffsetX * scale - pad * scale, position.Y + glyph.OffsetY * scale - pad * scale,
+            (rec.Width + 2f * pad) * scale, (rec.Height + 2f * pad) * scale);
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+        return (source, dest, advance + (glyph.AdvanceX == 0 ? rec.Width * scale : glyph.AdvanceX * scale));
     }
 
     /// <summary>
@@ -233,23 +268,15 @@ public sealed unsafe class GameFont : IDisposable
         Engine.Core.RectF box, ClippedShape shape)
     {
         var scale = fontSize / _font.BaseSize;
-        var pad = (float)_font.GlyphPadding;
         var texture = _font.Texture;
         var (sin, cos) = float.SinCos(degrees * (float.Pi / 180f));
         var advance = 0f;
         foreach (var codepoint in codepoints)
         {
-            var index = _glyphs.IndexOf(codepoint);
-            var glyph = _font.Glyphs[index];
-            var rec = _font.Recs[index];
+            var (source, dest, next) = PlaceGlyph(codepoint, position, advance, scale);
             if (codepoint != ' ' && codepoint != '\t')
-            {
-                var dest = new Rectangle(position.X + advance + glyph.OffsetX * scale - pad * scale, position.Y + glyph.OffsetY * scale - pad * scale,
-                    (rec.Width + 2f * pad) * scale, (rec.Height + 2f * pad) * scale);
-                var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
                 DrawGlyph(texture, source, dest, tint, turnOrigin, degrees, sin, cos, box, shape);
-            }
-            advance += glyph.AdvanceX == 0 ? rec.Width * scale : glyph.AdvanceX * scale;
+            advance = next;
         }
     }
 
