@@ -76,6 +76,7 @@ public sealed unsafe class GameFont : IDisposable
         // Packed by the glyphs' own heights (skyline) rather than in rows a raster size tall: the glyphs and the
         // blank then fit in 512 rows instead of 768, and every row of the atlas is held four bytes a pixel on its page.
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, RasterSize, GlyphPadding, 1);
+        DropGlyphPictures(glyphs, set.Length);
         var blank = PlaceBlank(ref atlas, recs, set.Length);
         // The rows below the glyphs and the blank hold nothing: a page's cells take their place.
         if (blank is { } b)
@@ -122,6 +123,19 @@ public sealed unsafe class GameFont : IDisposable
             to += pixels * 4;
         }
         return (nint)into;
+    }
+
+    /// <summary>
+    /// Frees each glyph's own picture once the atlas holds it: text is drawn from the atlas, and the font keeps only
+    /// the glyphs' measures. Freeing the font later passes over the emptied pictures.
+    /// </summary>
+    private static void DropGlyphPictures(GlyphInfo* glyphs, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Paints the white square for shapes below the atlas's glyphs; null when the atlas has no room left for it.</summary>
