@@ -64,9 +64,6 @@ public sealed class DesktopWindow : IDisposable
         _clock.Start();
         NativeLog.Attach(null);
         // Before the window library and the driver allocate anything.
-        // On a worker: the process's maps are long to read, and nothing waits for the pages.
-        if (OperatingSystem.IsLinux())
-            _ = Task.Run(ExecutablePages.ReleaseUnwritten);
         if (OperatingSystem.IsLinux() && !NativeHeap.MapLargeBlocks())
             NativeLog.Info("the C heap keeps its own sizes for large blocks: freed pictures may stay resident");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
