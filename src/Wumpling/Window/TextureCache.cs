@@ -156,7 +156,7 @@ public sealed class TextureCache : IDisposable
         // The pixels were allocated on the worker and freed here: the C heap keeps such memory for reuse unless
         // asked to give it back, which it is once a batch of pictures is in (on a worker: it takes a moment).
         if ((freed || (bytes > 0 && _decoded.IsEmpty && Volatile.Read(ref _queued) == 0)) && OperatingSystem.IsLinux())
-            _ = Task.Run(() => NativeHeap.Trim());
+            ThreadPool.UnsafeQueueUserWorkItem(HeapTrim.Job, preferLocal: false);
     }
 
     /// <summary>Makes the textures of decoded pictures, at least one and then up to <paramref name="budget"/> pixel bytes; answers the bytes.</summary>
@@ -353,6 +353,14 @@ public sealed class TextureCache : IDisposable
     /// <summary>A loaded picture: the texture it is in and where (pixels), and whether that texture is a shared page.</summary>
 
     /// <summary>One picture's decode: its pixels once done, or why there are none.</summary>
+    /// <summary>Gives the C heap's free memory back, on a pool thread; one job for every trim, so asking allocates nothing.</summary>
+    private sealed class HeapTrim : IThreadPoolWorkItem
+    {
+        public static readonly HeapTrim Job = new();
+
+        public void Execute() => NativeHeap.Trim();
+    }
+
     private sealed class Decode(string assetPath) : IThreadPoolWorkItem
     {
         // Pixels written into their texture, on their way to be freed.
