@@ -7,9 +7,15 @@ namespace Wumpling.Engine.Scenes;
 /// <summary>Reading scene and template files: paths under the assets folder, JSON with comments, and the error texts.</summary>
 internal static class SceneFiles
 {
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     // A key written twice is refused by RefuseRepeatedKeys rather than the parser: the parser's own check hashes
     // names with a randomly seeded hash, whose seeding loads the native crypto library for nothing else.
-    private static readonly JsonDocumentOptions JsonOptions = AssetJson.Options;
+    private static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        CommentHandling = AssetJson.Options.CommentHandling,
+        AllowTrailingCommas = AssetJson.Options.AllowTrailingCommas,
+    };
 
     /// <summary>Throws when an object anywhere in <paramref name="e"/> has a key twice, which would otherwise keep the last value silently.</summary>
     private static void RefuseRepeatedKeys(JsonElement e, string display, string at, List<string> seen)
@@ -74,10 +80,10 @@ internal static class SceneFiles
     public static JsonElement ReadJson(AssetLibrary assets, string path)
     {
         var display = Display(path);
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(Path.Combine(assets.Root, path), Encoding.UTF8);
+            bytes = File.ReadAllBytes(Path.Combine(assets.Root, path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -87,9 +93,18 @@ internal static class SceneFiles
         }
         try
         {
-            using var document = JsonDocument.Parse(text, JsonOptions);
-            RefuseRepeatedKeys(document.RootElement, display, "", new List<string>());
-            return document.RootElement.Clone();
+            // Parsed straight from the file's bytes into a document of their own size: a document parsed from text
+            // works in buffers rented from the shared pool, which keeps them for the rest of the run once given
+            // back (the game scene's and the levels' came to some 0.6 MB held for nothing).
+            var utf8 = bytes.AsSpan();
+            if (utf8.StartsWith(Utf8Bom))
+                utf8 = utf8[Utf8Bom.Length..];
+            var reader = new Utf8JsonReader(utf8, ReaderOptions);
+            var root = JsonElement.ParseValue(ref reader);
+            // Only comments and white space may follow the value (anything else throws here).
+            reader.Read();
+            RefuseRepeatedKeys(root, display, "", new List<string>());
+            return root;
         }
         catch (JsonException e)
         {

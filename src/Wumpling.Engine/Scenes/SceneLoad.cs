@@ -12,7 +12,9 @@ public sealed class SceneLoad
     private const float DecodedProgress = 0.3f;
     private const float BuiltProgress = 0.9f;
 
-    private readonly Task<Built> _work;
+    // Let go of once its objects are in place: the blueprint it holds (the parsed file) is the load's garbage, and
+    // a finished load may be kept (a loading screen's progress remembers the one it reported).
+    private Task<Built>? _work;
     private readonly bool _waitForWork;
     private Built? _made;
     private Scene? _scene;
@@ -72,7 +74,7 @@ public sealed class SceneLoad
     /// </summary>
     internal Scene? Step(SceneRoster manager)
     {
-        if (IsDone)
+        if (IsDone || _work is null)
             return null;
         if (_made is null)
         {
@@ -105,6 +107,7 @@ public sealed class SceneLoad
         foreach (var root in _made.Roots)
             scene.Add(root);
         _made = null;
+        _work = null;
         _scene = scene;
         return scene;
     }
@@ -119,6 +122,8 @@ public sealed class SceneLoad
 
     private void Fail(string message)
     {
+        _work = null;
+        _made = null;
         Failure = message;
         IsDone = true;
     }

@@ -7,7 +7,7 @@ namespace Wumpling.Engine.Scenes;
 /// <summary>
 /// Reads template files (a level, a reusable piece) into detached scene objects: in no scene, their
 /// components receive no hooks; <see cref="Stage.Instantiate"/> puts copies of them into a scene.
-/// Each file is parsed once and built once. The file format is described on <see cref="FileSceneSource"/>.
+/// Each file is parsed once for its check and its build, and built once. The file format is described on <see cref="FileSceneSource"/>.
 /// </summary>
 public sealed class TemplateLoader
 {
@@ -48,6 +48,9 @@ public sealed class TemplateLoader
                 var needs = Assets.Collect(() => TreeBuilder.BuildNow(roots, this, made => _built[canonical] = made.Objects[roots[0]]));
                 // What a template's file names is what its copies show; a host prepares it before they are placed.
                 Assets.RememberNeeds(_built[canonical], needs);
+                // Built once, the file's parse is not read again (the parse of a file it includes stays, for others
+                // that include it): kept, the levels' parses held a megabyte for the rest of the run.
+                _parsed.TryRemove(canonical, out _);
             }
             catch
             {
