@@ -260,6 +260,7 @@ public sealed class FileSceneTests : IDisposable
         { "{'objects':[{'name':'A/B'}]}", "object 'objects[0]', field 'name': 'A/B' contains '/', which separates names in paths" },
         { "{'objects':[{'template':'levels/level1.json','children':[]}]}", "object 'objects[0]', field 'children': not allowed on a copy of a template; …" },
         { "{'objects':[\n{'name':'Root',,}\n]}", "line 2, position 16: …" },
+        { "{'objects':[]} x", "line 1, position 16: …" },
         { "{'objects':[{'name':'Root','name':'Two'}]}", "field 'objects[0].name': the key is written twice in one object" },
         { "{'objects':[{'name':'Root','components':[{'type':'Authored','fields':{'m_count':1,'mood':'Calm','m_count':2}}]}]}",
             "field 'objects[0].components[0].fields.m_count': the key is written twice in one object" },
@@ -380,6 +381,65 @@ public sealed class FileSceneTests : IDisposable
         Assert.Null(load.Scene);
         Assert.Equal([loading], host.Stage.Scenes.Loaded);
         Assert.Equal(0, loading.Roots[0].GetComponent<Probe>()!.destroyed);
+    }
+
+    /// <summary>
+    /// Once its scene is in place, a finished load (which a loading screen may keep) holds nothing of what made it: the
+    /// decoded file is garbage, for the collection after the load to take.
+    /// </summary>
+    [Fact]
+    public void A_finished_background_load_lets_go_of_the_decoded_scene()
+    {
+        using var host = new TestHost();
+        var source = new WatchedSource();
+        host.Stage.Scenes.Source = source;
+        host.Stage.Scenes.WaitForDecoding = true;
+
+        var load = host.Stage.Scenes.LoadInBackground(0);
+        for (var frame = 0; frame < 50 && !load.IsDone; frame++)
+            host.Step();
+
+        Assert.NotNull(load.Scene);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(source.Decoded!.TryGetTarget(out _));
+        GC.KeepAlive(load);
+    }
+
+    private sealed class WatchedSource : ISceneSource
+    {
+        public WeakReference<ISceneBlueprint>? Decoded { get; private set; }
+
+        public int SceneCount => 1;
+
+        public ISceneBlueprint Decode(int buildIndex)
+        {
+            var blueprint = new Blueprint();
+            Decoded = new WeakReference<ISceneBlueprint>(blueprint);
+            return blueprint;
+        }
+
+        private sealed class Blueprint : ISceneBlueprint
+        {
+            public string Name => "Watched";
+
+            public IEnumerator<float> Build(List<SceneObject> roots)
+            {
+                roots.Add(new SceneObject("Root"));
+                yield return 1f;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_scene_file_written_with_a_byte_order_mark_reads()
+    {
+        var full = Path.Combine(_fx.Assets.Root, "scenes", "bom.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, [0xEF, 0xBB, 0xBF, .. """{ "name": "Marked", "objects": [ { "name": "Root" } ] }"""u8]);
+
+        Assert.Equal("Marked", _fx.Source("scenes/bom.json").Decode(0).Name);
     }
 
     /// <summary>
