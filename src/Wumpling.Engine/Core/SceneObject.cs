@@ -15,6 +15,8 @@ public sealed class SceneObject : IDestroyable
     private SceneObject? _parent;
     private readonly Placement _placement;
     private WalkRoles _roles;
+    private UiGraphic? _graphic;
+    private int _graphicCount;
 
     /// <summary>Makes a detached object. A UI object is placed by a <see cref="UiRect"/>.</summary>
     public SceneObject(string name, bool isUi = false)
@@ -80,6 +82,12 @@ public sealed class SceneObject : IDestroyable
 
     /// <summary>The roles of its components together: a walk skips an object without the one it looks for.</summary>
     internal WalkRoles Roles => _roles;
+
+    /// <summary>
+    /// Its one UI graphic, enabled or not, when it has exactly one (as nearly every UI object that draws has); null
+    /// when it has none or several, which the walks then find among <see cref="ComponentList"/> in order.
+    /// </summary>
+    internal UiGraphic? SoleGraphic => _graphicCount == 1 ? _graphic : null;
 
     public Placement Placement => _placement;
 
@@ -171,6 +179,11 @@ public sealed class SceneObject : IDestroyable
         component.Owner = this;
         _components.Add(component);
         _roles |= component.Roles;
+        if (component is UiGraphic graphic)
+        {
+            _graphic ??= graphic;
+            _graphicCount++;
+        }
         Scene?.TreeChanged();
         if (IsLive)
             Stage!.Lifecycle.ComponentBecameLive(component);
@@ -181,8 +194,17 @@ public sealed class SceneObject : IDestroyable
     {
         _components.Remove(component);
         _roles = WalkRoles.None;
+        _graphic = null;
+        _graphicCount = 0;
         for (var i = 0; i < _components.Count; i++)
+        {
             _roles |= _components[i].Roles;
+            if (_components[i] is UiGraphic graphic)
+            {
+                _graphic ??= graphic;
+                _graphicCount++;
+            }
+        }
         Scene?.TreeChanged();
     }
 

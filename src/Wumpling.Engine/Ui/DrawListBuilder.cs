@@ -88,20 +88,31 @@ public sealed class DrawListBuilder : StageSystem
             if (!node.DrawsGraphics || (node.Object.Roles & WalkRoles.UiGraphic) == 0)
                 continue;
             var context = new UiDrawContext(list, in node.Frame, measurer, node.Tint) { FrameStamp = node.FrameStamp };
+            if (node.Object.SoleGraphic is { } sole)
+            {
+                Draw(sole, in context);
+                continue;
+            }
             var components = node.Object.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is not UiGraphic g || !g.IsEnabledOnWalkedObject)
-                    continue;
-                try
-                {
-                    g.Draw(context);
-                }
-                catch (Exception e)
-                {
-                    Guarded.Report(Stage.Log, g, "Draw", e);
-                }
+                if (components[i] is UiGraphic g)
+                    Draw(g, in context);
             }
+        }
+    }
+
+    private void Draw(UiGraphic g, in UiDrawContext context)
+    {
+        if (!g.IsEnabledOnWalkedObject)
+            return;
+        try
+        {
+            g.Draw(context);
+        }
+        catch (Exception e)
+        {
+            Guarded.Report(Stage.Log, g, "Draw", e);
         }
     }
 

@@ -106,6 +106,7 @@ public sealed class UiImage : UiGraphic, Motion.ISpriteTarget
         c.FlipY = _keptPlace.FlipY;
         c.HasClip = _keptPlace.HasClip;
         c.Clip = _keptPlace.Clip;
+        c.ClipPastCanvas = _keptPlace.ClipPastCanvas;
         Fill(ref c, in context, sprite, fill);
     }
 

@@ -237,6 +237,8 @@ public sealed class UiInputDispatcher : StageSystem
 
     private static bool IsTarget(SceneObject o)
     {
+        if (o.SoleGraphic is { } sole)
+            return sole.RaycastTarget && sole.IsActiveAndEnabled;
         var components = o.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {

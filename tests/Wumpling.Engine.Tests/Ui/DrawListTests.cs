@@ -275,8 +275,10 @@ public class DrawListTests
         window.Image();
         var mask = window.AddComponent<UiMask>();
         host.Stage.Destroy(backing);
+        wide.AddComponent<UiText>().Text = "and a caption";
         host.Step();
         Assert.Single(host.DrawList.CommandsFor(window));
+        Assert.Equal([DrawKind.Rect, DrawKind.Text], host.DrawList.CommandsFor(wide).ToArray().Select(c => c.Kind));
         Assert.Equal(new RectF(440, 935, 200, 50), host.DrawList.CommandsFor(wide)[0].VisibleBounds);
         Assert.Equal(DrawKind.Text, Assert.Single(host.DrawList.CommandsFor(label)).Kind);
 
@@ -299,7 +301,8 @@ public class DrawListTests
     }
 
     // A still UI keeps its laid-out frames from frame to frame; each change must reach the frames below it. The
-    // list after a change matches the list of the same tree built afresh with the change already made.
+    // list after a change, in the frame of the change and in a still one after it, matches the list of the same
+    // tree built afresh with the change already made.
     [Theory]
     [InlineData(LayoutChange.ParentMoved)]
     [InlineData(LayoutChange.ParentScaled)]
@@ -316,7 +319,7 @@ public class DrawListTests
         var tree = LayoutTree.Build(changed, change);
         changed.Step(3);
         tree.Apply(change);
-        changed.Step();
+        changed.Step(2);
 
         using var fresh = new TestHost();
         var direct = LayoutTree.Build(fresh, change);
@@ -329,15 +332,17 @@ public class DrawListTests
         var untouched = LayoutTree.Build(still, change);
         still.Step();
         Assert.NotEqual(Geometry(still.DrawList, untouched.Leaf), Geometry(changed.DrawList, tree.Leaf));
+        // Below a mask that spans the window, the leaf's picture runs on into the letterbox bars.
+        Assert.Equal(change == LayoutChange.WindowWidenedUnderSpanningMask, Geometry(changed.DrawList, tree.Leaf).ClipPastCanvas);
     }
 
-    private static List<(Vector2 Position, Vector2 Size, float Rotation, bool HasClip, RectF Clip)> Geometry(DrawList list) =>
-        [.. list.Commands.ToArray().Select(c => (c.Position, c.Size, c.Rotation, c.HasClip, c.Clip))];
+    private static List<(Vector2 Position, Vector2 Size, float Rotation, bool HasClip, RectF Clip, bool ClipPastCanvas)> Geometry(DrawList list) =>
+        [.. list.Commands.ToArray().Select(c => (c.Position, c.Size, c.Rotation, c.HasClip, c.Clip, c.ClipPastCanvas))];
 
-    private static (Vector2 Position, Vector2 Size, float Rotation, bool HasClip, RectF Clip) Geometry(DrawList list, SceneObject o)
+    private static (Vector2 Position, Vector2 Size, float Rotation, bool HasClip, RectF Clip, bool ClipPastCanvas) Geometry(DrawList list, SceneObject o)
     {
         var c = Assert.Single(list.CommandsFor(o));
-        return (c.Position, c.Size, c.Rotation, c.HasClip, c.Clip);
+        return (c.Position, c.Size, c.Rotation, c.HasClip, c.Clip, c.ClipPastCanvas);
     }
 
     private sealed record LayoutTree(TestHost Host, SceneObject Canvas, SceneObject Panel, SceneObject Window, SceneObject Leaf)
