@@ -45,15 +45,16 @@ public sealed class Canvas : Component, IUiTreeRoot
     /// <summary>The point that stays put when zooming, in canvas units from the bottom-left corner, Y up.</summary>
     public Vector2 ZoomCentre { get; set; }
 
-    private UiFrame _keptFrame;
+    // The frame last stamped: the UI walk's nodes of the canvas's object read it where it lies.
+    internal UiFrame KeptFrame;
     private long _keptStamp;
 
-    /// <summary>A stamp for this canvas's frame: the same as last time while the frame is the same.</summary>
+    /// <summary>A stamp for this canvas's frame, which it keeps as <see cref="KeptFrame"/>: the same as last time while the frame is the same.</summary>
     internal long StampOf(in UiFrame frame)
     {
-        if (_keptStamp == 0 || !frame.SameAs(in _keptFrame))
+        if (_keptStamp == 0 || !frame.SameAs(in KeptFrame))
         {
-            _keptFrame = frame;
+            KeptFrame = frame;
             _keptStamp = ChangeStamp.Next();
         }
         return _keptStamp;

@@ -91,22 +91,18 @@ public sealed class UiImage : UiGraphic, Motion.ISpriteTarget
         {
             _keptShows = context.Shows(rect);
             if (_keptShows)
-                frame.Place(ref _keptPlace, rect, frame.Pivot);
+            {
+                var placed = default(DrawCommand);
+                frame.Place(ref placed, rect, frame.Pivot);
+                _keptPlace = new Landing(in placed);
+            }
             _keptFor = context.FrameStamp;
             _keptScreen = screen;
         }
         if (!_keptShows)
             return;
         ref var c = ref context.List.Add(sprite is null ? DrawKind.Rect : DrawKind.Sprite);
-        c.Position = _keptPlace.Position;
-        c.Size = _keptPlace.Size;
-        c.Pivot = _keptPlace.Pivot;
-        c.Rotation = _keptPlace.Rotation;
-        c.FlipX = _keptPlace.FlipX;
-        c.FlipY = _keptPlace.FlipY;
-        c.HasClip = _keptPlace.HasClip;
-        c.Clip = _keptPlace.Clip;
-        c.ClipPastCanvas = _keptPlace.ClipPastCanvas;
+        _keptPlace.Into(ref c);
         Fill(ref c, in context, sprite, fill);
     }
 
@@ -115,7 +111,48 @@ public sealed class UiImage : UiGraphic, Motion.ISpriteTarget
     private long _keptFor;
     private Vector2 _keptScreen;
     private bool _keptShows;
-    private DrawCommand _keptPlace;
+    private Landing _keptPlace;
+
+    /// <summary>Where a command lands, apart from the rest of it: read every frame, so kept small.</summary>
+    private readonly struct Landing
+    {
+        private readonly Vector2 _position;
+        private readonly Vector2 _size;
+        private readonly Vector2 _pivot;
+        private readonly float _rotation;
+        private readonly RectF _clip;
+        private readonly bool _flipX;
+        private readonly bool _flipY;
+        private readonly bool _hasClip;
+        private readonly bool _clipPastCanvas;
+
+        public Landing(in DrawCommand placed)
+        {
+            _position = placed.Position;
+            _size = placed.Size;
+            _pivot = placed.Pivot;
+            _rotation = placed.Rotation;
+            _clip = placed.Clip;
+            _flipX = placed.FlipX;
+            _flipY = placed.FlipY;
+            _hasClip = placed.HasClip;
+            _clipPastCanvas = placed.ClipPastCanvas;
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public void Into(ref DrawCommand c)
+        {
+            c.Position = _position;
+            c.Size = _size;
+            c.Pivot = _pivot;
+            c.Rotation = _rotation;
+            c.FlipX = _flipX;
+            c.FlipY = _flipY;
+            c.HasClip = _hasClip;
+            c.Clip = _clip;
+            c.ClipPastCanvas = _clipPastCanvas;
+        }
+    }
 
     /// <summary>Everything of the command but where it lands.</summary>
     private void Fill(ref DrawCommand c, in UiDrawContext context, Sprite? sprite, float fill)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Wumpling.Engine.Core;
 
 namespace Wumpling.Engine.Ui;
@@ -8,7 +9,8 @@ namespace Wumpling.Engine.Ui;
 /// Drawing reads the nodes front to back and hit testing back to front, so what is drawn and what is hit come
 /// from the same frames. A mask whose clip is empty hides everything below it. A hovered or pressed button
 /// tints everything below it (<see cref="Node.Tint"/>). Reuses its arrays: a walk
-/// allocates nothing once they have grown.
+/// allocates nothing once they have grown. A node names where its frame is kept (its rectangle's, the mask's above
+/// it, its canvas's) rather than holding a copy, so the nodes stay small.
 /// </summary>
 internal sealed class UiWalk
 {
@@ -37,8 +39,8 @@ internal sealed class UiWalk
             if (i == behindWorld)
                 FrontStart = Count;
             var canvas = canvases[i];
-            var frame = canvas.FrameOn(screenSize);
-            Add(canvas.SceneObject, in frame, canvas.StampOf(in frame), Color.White);
+            var stamp = canvas.StampOf(canvas.FrameOn(screenSize));
+            Add(canvas.SceneObject, new FrameAt(canvas), stamp, Color.White);
         }
         if (behindWorld >= canvases.Length)
             FrontStart = Count;
@@ -46,7 +48,7 @@ internal sealed class UiWalk
 
     // Each frame comes with its stamp: a child whose rectangle and parent frame are as they were last time takes
     // the frame it was given then, so a still UI is not laid out again every frame.
-    private void Add(SceneObject o, in UiFrame frame, long stamp, Color tint)
+    private void Add(SceneObject o, FrameAt at, long stamp, Color tint)
     {
         var roles = o.Roles;
         var mask = (roles & WalkRoles.UiMask) != 0 ? ActiveMask(o) : null;
@@ -61,19 +63,19 @@ internal sealed class UiWalk
                     tint *= b.Tint;
             }
         }
-        _nodes[Count++] = new Node(o, in frame, stamp, mask is null || mask.ShowGraphic, tint);
+        _nodes[Count++] = new Node(o, at, stamp, mask is null || mask.ShowGraphic, tint);
         var children = o.ChildList;
         if (children.Count == 0)
             return;
         if (mask is null)
         {
-            AddChildren(children, in frame, stamp, tint);
+            AddChildren(children, at, stamp, tint);
             return;
         }
         if (mask.KeptFromFrame != stamp || mask.KeptFromRadius != mask.EndRadius || mask.KeptSpanning != mask.SpansWindow
             || mask.KeptFromWidth != _screenWidth)
         {
-            mask.KeptInner = Masked(in frame, mask, _screenWidth);
+            mask.KeptInner = Masked(in at.Frame, mask, _screenWidth);
             mask.KeptInnerStamp = ChangeStamp.Next();
             mask.KeptFromFrame = stamp;
             mask.KeptFromRadius = mask.EndRadius;
@@ -83,10 +85,10 @@ internal sealed class UiWalk
         ref readonly var inner = ref mask.KeptInner;
         if (inner.Clip.Width <= 0 || inner.Clip.Height <= 0)
             return;
-        AddChildren(children, in inner, mask.KeptInnerStamp, tint);
+        AddChildren(children, new FrameAt(mask), mask.KeptInnerStamp, tint);
     }
 
-    private void AddChildren(List<SceneObject> children, in UiFrame inner, long innerStamp, Color tint)
+    private void AddChildren(List<SceneObject> children, FrameAt inner, long innerStamp, Color tint)
     {
         for (var i = 0; i < children.Count; i++)
         {
@@ -95,17 +97,17 @@ internal sealed class UiWalk
                 continue;
             if (child.UiRect is not { } r)
             {
-                Add(child, in inner, innerStamp, tint);
+                Add(child, inner, innerStamp, tint);
                 continue;
             }
             if (r.KeptFromParent != innerStamp || r.KeptFromLayout != r.LayoutStamp)
             {
-                r.KeptFrame = inner.Child(r);
+                r.KeptFrame = inner.Frame.Child(r);
                 r.KeptFrameStamp = ChangeStamp.Next();
                 r.KeptFromParent = innerStamp;
                 r.KeptFromLayout = r.LayoutStamp;
             }
-            Add(child, in r.KeptFrame, r.KeptFrameStamp, tint);
+            Add(child, new FrameAt(r), r.KeptFrameStamp, tint);
         }
     }
 
@@ -131,14 +133,51 @@ internal sealed class UiWalk
     /// <summary>A child's frame inside its parent's inner frame.</summary>
     public static UiFrame ChildFrame(in UiFrame inner, SceneObject child) => child.UiRect is { } r ? inner.Child(r) : inner;
 
-    /// <summary>One laid-out object: its frame, and whether its graphics are drawn (a mask may hide its own).</summary>
-    /// <remarks>Fields, so that drawing and hit testing read the frame where it lies instead of copying it out.</remarks>
+    /// <summary>
+    /// Where a frame is kept: a UI rectangle's frame, the inner frame of a mask or a canvas's frame. Each is written
+    /// only by a walk that finds its inputs changed, so it holds the frame of the last walk that reached it.
+    /// </summary>
+    public readonly struct FrameAt
+    {
+        private readonly object _owner;
+        private readonly Kind _kind;
+
+        public FrameAt(UiRect rect) => (_owner, _kind) = (rect, Kind.Rect);
+
+        public FrameAt(UiMask mask) => (_owner, _kind) = (mask, Kind.Mask);
+
+        public FrameAt(Canvas canvas) => (_owner, _kind) = (canvas, Kind.Canvas);
+
+        // The owner's type goes with its kind, set only by the constructors above.
+        public ref readonly UiFrame Frame
+        {
+            get
+            {
+                if (_kind == Kind.Rect)
+                    return ref Unsafe.As<UiRect>(_owner).KeptFrame;
+                if (_kind == Kind.Mask)
+                    return ref Unsafe.As<UiMask>(_owner).KeptInner;
+                return ref Unsafe.As<Canvas>(_owner).KeptFrame;
+            }
+        }
+
+        private enum Kind : byte
+        {
+            Rect,
+            Mask,
+            Canvas,
+        }
+    }
+
+    /// <summary>One laid-out object: where its frame is kept, and whether its graphics are drawn (a mask may hide its own).</summary>
     public readonly struct Node
     {
-        public Node(SceneObject o, in UiFrame frame, long frameStamp, bool drawsGraphics, Color tint)
+        private readonly FrameAt _frame;
+
+        public Node(SceneObject o, FrameAt frame, long frameStamp, bool drawsGraphics, Color tint)
         {
             Object = o;
-            Frame = frame;
+            _frame = frame;
             FrameStamp = frameStamp;
             DrawsGraphics = drawsGraphics;
             Tint = tint;
@@ -146,7 +185,8 @@ internal sealed class UiWalk
 
         public readonly SceneObject Object;
 
-        public readonly UiFrame Frame;
+        /// <summary>Its frame, read where it is kept.</summary>
+        public ref readonly UiFrame Frame => ref _frame.Frame;
 
         /// <summary>Names <see cref="Frame"/>'s values: the same stamp, the same frame.</summary>
         public readonly long FrameStamp;
