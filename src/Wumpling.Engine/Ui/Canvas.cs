@@ -45,18 +45,35 @@ public sealed class Canvas : Component, IUiTreeRoot
     /// <summary>The point that stays put when zooming, in canvas units from the bottom-left corner, Y up.</summary>
     public Vector2 ZoomCentre { get; set; }
 
-    // The frame last stamped: the UI walk's nodes of the canvas's object read it where it lies.
+    // The frame last stamped: the UI walk's nodes of the canvas's object read it where it lies. It was made from
+    // the screen size, reference size, zoom and zoom centre kept beside it.
     internal UiFrame KeptFrame;
     private long _keptStamp;
+    private Vector2 _keptScreen;
+    private Vector2 _keptReference;
+    private float _keptZoom;
+    private Vector2 _keptCentre;
 
-    /// <summary>A stamp for this canvas's frame, which it keeps as <see cref="KeptFrame"/>: the same as last time while the frame is the same.</summary>
-    internal long StampOf(in UiFrame frame)
+    /// <summary>
+    /// A stamp for this canvas's frame on a screen of <paramref name="screenSize"/>, which it keeps as
+    /// <see cref="KeptFrame"/>: the same as last time while the frame is the same. Made again only when what the
+    /// frame is made from has changed.
+    /// </summary>
+    internal long StampOn(Vector2 screenSize)
     {
+        if (_keptStamp != 0 && screenSize == _keptScreen && ReferenceSize == _keptReference && _zoom == _keptZoom
+            && ZoomCentre == _keptCentre)
+            return _keptStamp;
+        var frame = FrameOn(screenSize);
         if (_keptStamp == 0 || !frame.SameAs(in KeptFrame))
         {
             KeptFrame = frame;
             _keptStamp = ChangeStamp.Next();
         }
+        _keptScreen = screenSize;
+        _keptReference = ReferenceSize;
+        _keptZoom = _zoom;
+        _keptCentre = ZoomCentre;
         return _keptStamp;
     }
 

@@ -93,9 +93,22 @@ public sealed class UiText : UiGraphic
         var sx = frame.ScaleX;
         var sy = frame.ScaleY;
         var px = FontSize * sy;
-        if (shown.Length == 0 || Color.A <= 0f || !(px > 0f) || !context.Shows(rect))
+        if (shown.Length == 0 || Color.A <= 0f || !(px > 0f))
             return;
         var list = context.List;
+        // Over a frame as it was last time, on the same screen, the text shows or not as it did, and lines laid out
+        // as they were land where they did.
+        var stamp = context.FrameStamp;
+        var still = stamp != 0 && stamp == _placedFor && list.ScreenSize == _placedScreen;
+        if (!still)
+        {
+            _placedShows = context.Shows(rect);
+            _placedFor = stamp;
+            _placedScreen = list.ScreenSize;
+            _linesPlaced = false;
+        }
+        if (!_placedShows)
+            return;
         var measurer = context.Measurer;
         var firstLine = list.Lines.Length;
         var boxWidth = rect.Width * sx;
@@ -112,6 +125,12 @@ public sealed class UiText : UiGraphic
             px = _lineCache.FontPixels;
             for (var i = 0; i < count; i++)
                 list.AddLine(cached[i]);
+            if (_linesPlaced && _placedAlignment == Alignment && ReferenceEquals(layout, shown))
+            {
+                // Placed over this frame before, and none cut to a typed part: the kept lines are where they land.
+                AddCommand(in context, rect, shown, px, firstLine, count);
+                return;
+            }
         }
         else
         {
@@ -137,9 +156,27 @@ public sealed class UiText : UiGraphic
             var at = frame.ScreenPoint(new Vector2(rect.X + dx / sx, rect.YMax - dy / sy));
             list.SetLine(firstLine + i, line with { X = at.X, Y = at.Y });
         }
-        if (!ReferenceEquals(layout, shown))
+        if (ReferenceEquals(layout, shown))
+        {
+            // Keep the placed lines for the next frame over this one: only where they start moves with placing.
+            if (_lineCache.Lines is { } kept && _lineCache.Count == count && stamp != 0)
+            {
+                lines.Slice(firstLine, count).CopyTo(kept);
+                _linesPlaced = true;
+                _placedAlignment = Alignment;
+            }
+        }
+        else
+        {
             count = CutToShown(list, firstLine, count, shown, measurer, px);
-        ref var c = ref list.Add(DrawKind.Text);
+        }
+        AddCommand(in context, rect, shown, px, firstLine, count);
+    }
+
+    private void AddCommand(in UiDrawContext context, RectF rect, string shown, float px, int firstLine, int count)
+    {
+        ref readonly var frame = ref context.Frame;
+        ref var c = ref context.List.Add(DrawKind.Text);
         frame.Place(ref c, rect, frame.Pivot);
         c.Text = shown;
         c.FontSize = px;
@@ -151,11 +188,20 @@ public sealed class UiText : UiGraphic
         c.Object = SceneObject;
     }
 
+    // Whether the text showed over the frame of this stamp on this screen, and whether the line cache's lines are
+    // placed there (with this alignment), so that a still text lands its kept lines as they are.
+    private long _placedFor;
+    private Vector2 _placedScreen;
+    private bool _placedShows;
+    private bool _linesPlaced;
+    private TextAlignment _placedAlignment;
+
     private void Remember(in LineKey key, ReadOnlySpan<TextLineLayout> lines, float px)
     {
         var kept = _lineCache.Lines is { } old && old.Length >= lines.Length ? old : new TextLineLayout[Math.Max(KeptLines, lines.Length)];
         lines.CopyTo(kept);
         _lineCache = new LineCache(key, kept, lines.Length, px);
+        _linesPlaced = false;
     }
 
     /// <summary>A copy breaks its own lines: the cache's array is not shared with the template's.</summary>
@@ -163,6 +209,7 @@ public sealed class UiText : UiGraphic
     {
         base.OnCopied();
         _lineCache = LineCache.Empty();
+        _linesPlaced = false;
     }
 
     /// <summary>Everything the line breaks and the shrunk size depend on; the texts by reference, as strings do not change.</summary>

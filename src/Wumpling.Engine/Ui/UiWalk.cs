@@ -39,7 +39,7 @@ internal sealed class UiWalk
             if (i == behindWorld)
                 FrontStart = Count;
             var canvas = canvases[i];
-            var stamp = canvas.StampOf(canvas.FrameOn(screenSize));
+            var stamp = canvas.StampOn(screenSize);
             Add(canvas.SceneObject, new FrameAt(canvas), stamp, Color.White);
         }
         if (behindWorld >= canvases.Length)

@@ -297,6 +297,8 @@ public class DrawListTests
         MaskRadiusChanged,
         ScreenResized,
         CanvasZoomed,
+        CanvasZoomCentreMoved,
+        CanvasReferenceResized,
         WindowWidenedUnderSpanningMask,
     }
 
@@ -312,6 +314,8 @@ public class DrawListTests
     [InlineData(LayoutChange.MaskRadiusChanged)]
     [InlineData(LayoutChange.ScreenResized)]
     [InlineData(LayoutChange.CanvasZoomed)]
+    [InlineData(LayoutChange.CanvasZoomCentreMoved)]
+    [InlineData(LayoutChange.CanvasReferenceResized)]
     [InlineData(LayoutChange.WindowWidenedUnderSpanningMask)]
     public void A_change_above_a_still_element_moves_it_as_a_fresh_layout_would(LayoutChange change)
     {
@@ -350,6 +354,8 @@ public class DrawListTests
         public static LayoutTree Build(TestHost host, LayoutChange change)
         {
             var canvas = host.Canvas();
+            if (change == LayoutChange.CanvasZoomCentreMoved)
+                canvas.GetComponent<Canvas>()!.Zoom = 1.5f;
             var panel = canvas.Box("Panel", 540, 960, 600, 600);
             panel.Image();
             var window = panel.Box("Window", 300, 300, 400, 400);
@@ -393,6 +399,12 @@ public class DrawListTests
                     var c = Canvas.GetComponent<Canvas>()!;
                     c.ZoomCentre = new Vector2(300, 900);
                     c.Zoom = 1.5f;
+                    break;
+                case LayoutChange.CanvasZoomCentreMoved:
+                    Canvas.GetComponent<Canvas>()!.ZoomCentre = new Vector2(300, 900);
+                    break;
+                case LayoutChange.CanvasReferenceResized:
+                    Canvas.GetComponent<Canvas>()!.ReferenceSize = new Vector2(1200, 1920);
                     break;
             }
         }

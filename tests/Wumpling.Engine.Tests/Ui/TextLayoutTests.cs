@@ -116,22 +116,28 @@ public class TextLayoutTests
         }
     }
 
-    /// <summary>A text whose box, words or size change between frames breaks its lines as one made that way would.</summary>
+    /// <summary>
+    /// A text whose box, words, size or place change between frames breaks and places its lines as one made that way
+    /// would, in the frame of the change and in still frames after it.
+    /// </summary>
     [Theory]
     [InlineData("width")]
     [InlineData("text")]
     [InlineData("size")]
     [InlineData("smallest")]
     [InlineData("spacing")]
+    [InlineData("alignment")]
+    [InlineData("moved")]
+    [InlineData("typed")]
     public void A_text_changed_between_frames_breaks_its_lines_as_a_new_one_would(string change)
     {
-        (float X, float Y, int Start, int Length, float Size)[] Drawn(bool changed, int frames)
+        (float X, float Y, int Start, int Length, float Size)[] Drawn(bool changed, int frames, int after = 0)
         {
             using var host = new TestHost();
             var box = host.Canvas().Box("Label", 540, 960, 220, 100);
             var text = box.AddComponent<UiText>();
             (text.Text, text.FontSize, text.MinFontSize) = ("a message far too long for this little box", 40, 10);
-            for (var f = 0; f < frames; f++)
+            for (var f = 0; f < frames + after; f++)
             {
                 if (changed && f == frames - 1)
                 {
@@ -142,6 +148,9 @@ public class TextLayoutTests
                         case "size": text.FontSize = 30; break;
                         case "smallest": text.MinFontSize = 35; break;
                         case "spacing": text.LineSpacing = 1.5f; break;
+                        case "alignment": text.Alignment = TextAlignment.TopLeft; break;
+                        case "moved": box.UiRect!.AnchoredPosition += new System.Numerics.Vector2(30, -20); break;
+                        case "typed": text.LayoutText = text.Text + ", and then some more of it"; break;
                     }
                 }
                 host.Step();
@@ -153,5 +162,6 @@ public class TextLayoutTests
         var fresh = Drawn(changed: true, frames: 1);
         Assert.NotEqual(Drawn(changed: false, frames: 1), fresh);
         Assert.Equal(fresh, Drawn(changed: true, frames: 3));
+        Assert.Equal(fresh, Drawn(changed: true, frames: 3, after: 2));
     }
 }
