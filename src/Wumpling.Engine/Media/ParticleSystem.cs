@@ -437,20 +437,37 @@ public sealed class ParticleSystem : Component
         var scale = float.Sqrt(float.Abs(toScreen.GetDeterminant()));
         var rotationSign = toScreen.GetDeterminant() < 0f ? -1f : 1f;
         var owner = Owner;
+        // A white tint leaves every colour as it is: the multiply is skipped, not its result changed.
+        var tinted = !(tint.R == 1f && tint.G == 1f && tint.B == 1f && tint.A == 1f);
+        var clipped = clip.HasValue;
+        var area = clip.GetValueOrDefault();
         for (var i = 0; i < _count; i++)
         {
             ref readonly var p = ref _particles[i];
-            var color = ColorOf(p) * tint;
+            var color = ColorOf(p);
+            if (tinted)
+                color *= tint;
             if (color.A <= 0f)
                 continue;
-            var at = Vector2.Transform(p.Position, toScreen);
             var size = SizeOf(p) * scale;
-            var rotation = p.Rotation * rotationSign;
             var picture = SpriteOf(p);
-            ref var c = ref picture is null
-                ? ref list.AddRect(at, size, color, rotation, owner: owner)
-                : ref list.AddSprite(picture.AssetPath, new Vector2(picture.Width, picture.Height), at, size, color, rotation, owner: owner);
-            if (clip is { } area)
+            // Filled in place, as the list's AddRect and AddSprite would fill it, for the many particles of a burst.
+            ref var c = ref list.Add(picture is null ? DrawKind.Rect : DrawKind.Sprite);
+            c.Position = Vector2.Transform(p.Position, toScreen);
+            c.FlipX = size.X < 0;
+            c.FlipY = size.Y < 0;
+            c.Size = Vector2.Abs(size);
+            c.Rotation = p.Rotation * rotationSign;
+            c.Color = color;
+            c.Object = owner;
+            if (picture is not null)
+            {
+                var pixels = new Vector2(picture.Width, picture.Height);
+                c.SpritePath = picture.AssetPath;
+                c.SpriteSize = pixels;
+                c.SourceRect = new RectF(0, 0, pixels.X, pixels.Y);
+            }
+            if (clipped)
             {
                 c.HasClip = true;
                 c.Clip = area;
