@@ -33,6 +33,8 @@ public class Placement
         get => _localRotation;
         set
         {
+            if (_localRotation == value)
+                return;
             _localRotation = value;
             LayoutStamp = ChangeStamp.Next();
         }
@@ -43,6 +45,8 @@ public class Placement
         get => _localScale;
         set
         {
+            if (_localScale == value)
+                return;
             _localScale = value;
             LayoutStamp = ChangeStamp.Next();
         }

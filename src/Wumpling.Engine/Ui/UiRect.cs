@@ -49,6 +49,9 @@ public sealed class UiRect : Placement
 
     private void Changed(ref Vector2 field, Vector2 value)
     {
+        // A value set again as it is (a script that places its rectangle every frame) is no change to lay out.
+        if (field == value)
+            return;
         field = value;
         LayoutStamp = ChangeStamp.Next();
     }
