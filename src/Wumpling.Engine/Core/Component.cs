@@ -37,7 +37,10 @@ public abstract class Component : IDestroyable
     private bool _enabled = true;
 
     /// <summary>The object it sits on. Set when it is added; a component always belongs to one object.</summary>
-    public SceneObject SceneObject => Owner ?? throw new InvalidOperationException($"{GetType().Name} is not on a scene object");
+    public SceneObject SceneObject => Owner ?? NotOnAnObject();
+
+    // Apart from the getter, so that the getter, read many times a frame, is small enough to be inlined.
+    private SceneObject NotOnAnObject() => throw new InvalidOperationException($"{GetType().Name} is not on a scene object");
 
     internal SceneObject? Owner { get; set; }
 
