@@ -13,6 +13,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
     /// <summary>Each channel of one times the same channel of the other: a tint.</summary>
+    /// <remarks>Inlined: every picture's colour is tinted as the draw list is built, and a particle's too.</remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>The colour <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>, channel by channel.</summary>
