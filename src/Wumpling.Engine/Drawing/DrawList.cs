@@ -61,10 +61,12 @@ public sealed class DrawList
     }
 
     /// <summary>Appends a blank command of <paramref name="kind"/> and returns it to fill in.</summary>
+    /// <remarks>Inlined, its growth apart: every picture, text and particle of a frame is added here.</remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public ref DrawCommand Add(DrawKind kind)
     {
         if (_count == _commands.Length)
-            Array.Resize(ref _commands, _commands.Length * 2);
+            Grow();
         // Every slot past the count is blank already: a grown array's new slots are, and Clear blanks the used ones.
         ref var c = ref _commands[_count++];
         c.Kind = kind;
@@ -72,6 +74,8 @@ public sealed class DrawList
         c.Pivot = new Vector2(0.5f, 0.5f);
         return ref c;
     }
+
+    private void Grow() => Array.Resize(ref _commands, _commands.Length * 2);
 
     /// <summary>Appends a whole picture, tinted, centred on <paramref name="position"/> unless <paramref name="pivot"/> says otherwise.</summary>
     public ref DrawCommand AddSprite(string spritePath, Vector2 spriteSize, Vector2 position, Vector2 size, Color color, float rotation = 0f, Vector2? pivot = null, SceneObject? owner = null)
