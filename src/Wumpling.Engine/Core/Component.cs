@@ -42,6 +42,8 @@ public abstract class Component : IDestroyable
     // Apart from the getter, so that the getter, read many times a frame, is small enough to be inlined.
     private SceneObject NotOnAnObject() => throw new InvalidOperationException($"{GetType().Name} is not on a scene object");
 
+    private Stage NotInAScene() => throw new InvalidOperationException($"{GetType().Name} on '{SceneObject.Path}' is not in a scene");
+
     internal SceneObject? Owner { get; set; }
 
     /// <summary>What the engine's walks of the tree look for in a component of this kind; none for most.</summary>
@@ -54,7 +56,7 @@ public abstract class Component : IDestroyable
     internal bool IsEnabledOnWalkedObject => _enabled && !IsDestroyed;
 
     /// <summary>The stage its object runs on.</summary>
-    public Stage Stage => SceneObject.Stage ?? throw new InvalidOperationException($"{GetType().Name} on '{SceneObject.Path}' is not in a scene");
+    public Stage Stage => SceneObject.Stage ?? NotInAScene();
 
     /// <summary>The stage's log.</summary>
     public Log Log => Stage.Log;
