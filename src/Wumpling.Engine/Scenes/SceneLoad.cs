@@ -12,9 +12,11 @@ public sealed class SceneLoad
     private const float DecodedProgress = 0.3f;
     private const float BuiltProgress = 0.9f;
 
-    // Let go of once its objects are in place: the blueprint it holds (the parsed file) is the load's garbage, and
-    // a finished load may be kept (a loading screen's progress remembers the one it reported).
-    private Task<Built>? _work;
+    // Let go of once its objects are in place: the blueprint (the parsed file) is the load's garbage, and a finished
+    // load may be kept (a loading screen's progress remembers the one it reported). The worker's result is left in a
+    // field, not in its task, so that nothing still holding the finished task (a pool thread) holds the blueprint.
+    private Task? _work;
+    private Built? _done;
     private readonly bool _waitForWork;
     private Built? _made;
     private Scene? _scene;
@@ -25,7 +27,7 @@ public sealed class SceneLoad
     {
         BuildIndex = buildIndex;
         _waitForWork = waitForWork;
-        _work = Task.Run(() => Make(decode));
+        _work = Task.Run(() => { _done = Make(decode); });
     }
 
     public int BuildIndex { get; }
@@ -94,7 +96,8 @@ public sealed class SceneLoad
                 Fail(error?.Message ?? "the load was cancelled");
                 return null;
             }
-            _made = _work.Result;
+            _made = _done!;
+            _done = null;
             if (_made.Failure is { } failure)
             {
                 Fail(failure);
@@ -123,6 +126,7 @@ public sealed class SceneLoad
     private void Fail(string message)
     {
         _work = null;
+        _done = null;
         _made = null;
         Failure = message;
         IsDone = true;
