@@ -160,6 +160,11 @@ public static class AutoplayWindowRunner
         var (playAt, _) = Busiest(gameCpu, Math.Min(PlayFrom, frames - 60), frames);
         var gamePlay = new ArraySegment<double>(gameCpu, playAt, 60);
         var barePlay = new ArraySegment<double>(bareCpu, playAt, 60);
+        // The game's busiest second is the most of some 3,500 overlapping seconds on its own clock, so the clock's
+        // noise lifts it; the bare loop's own busiest second leans the same way on the other side. Shown beside it.
+        var (bareAt, _) = Busiest(bareCpu, 0, frames);
+        var bareMost = new ArraySegment<double>(bareCpu, bareAt, 60);
+        var gameAtBareMost = new ArraySegment<double>(gameCpu, bareAt, 60);
         var (startAt, _) = Busiest(gameCpu, 0, Math.Min(PlayFrom, frames));
         var gameStart = new ArraySegment<double>(gameCpu, startAt, 60);
         var bareStart = new ArraySegment<double>(bareCpu, startAt, 60);
@@ -174,13 +179,15 @@ public static class AutoplayWindowRunner
         CpuTable.Row("Bare: plain Raylib-cs calls, same frames", bareCpu);
         CpuTable.Row(string.Create(ci, $"Game, busiest second (frames {busiestAt}–{busiestAt + 59})"), gameBusy);
         CpuTable.Row("Bare, the same second", bareBusy);
+        CpuTable.Row(string.Create(ci, $"Bare, its own busiest second (frames {bareAt}–{bareAt + 59})"), bareMost);
+        CpuTable.Row("Game, the same second", gameAtBareMost);
         CpuTable.Row(string.Create(ci, $"Game, busiest second of the start: the loading screen and the game scene's arrival (frames {startAt}–{startAt + 59})"), gameStart);
         CpuTable.Row("Bare, the same second", bareStart);
         CpuTable.Row(string.Create(ci, $"Game, busiest second of play (frames {playAt}–{playAt + 59})"), gamePlay);
         CpuTable.Row("Bare, the same second", barePlay);
         Console.WriteLine();
         Console.WriteLine(string.Create(ci, $"game / bare, whole run: {ratio:F3} x (target <= {Target:F2} x)"));
-        Console.WriteLine(string.Create(ci, $"game / bare, busiest second: {busyRatio:F3} x (target <= {BusiestTarget:F2} x); of the start: {gameStart.Average() / bareStart.Average():F3} x; of play: {gamePlay.Average() / barePlay.Average():F3} x"));
+        Console.WriteLine(string.Create(ci, $"game / bare, busiest second: {busyRatio:F3} x (target <= {BusiestTarget:F2} x); of the start: {gameStart.Average() / bareStart.Average():F3} x; of play: {gamePlay.Average() / barePlay.Average():F3} x; in the bare loop's busiest second: {gameAtBareMost.Average() / bareMost.Average():F3} x; each side's own busiest second: {gameBusy.Average() / bareMost.Average():F3} x"));
         Console.WriteLine(string.Create(ci, $"managed bytes per frame, frames {AllocFrom}–{AllocTo}: {allocated / (double)span:F1} B ({allocating} of {span} frames allocate, at most {most} B)"));
         var named = Enumerable.Range(0, span).Where(i => frameBytes[i] > 0).Select(i => string.Create(ci, $"{AllocFrom + i}: {frameBytes[i]}"));
         Console.WriteLine($"the frames that allocate (frame: bytes): {string.Join(", ", named)}");
