@@ -82,9 +82,7 @@ public sealed class DrawList
     {
         ArgumentNullException.ThrowIfNull(spritePath);
         ref var c = ref Add(DrawKind.Sprite);
-        c.SpritePath = spritePath;
-        c.SpriteSize = spriteSize;
-        c.SourceRect = new RectF(0, 0, spriteSize.X, spriteSize.Y);
+        ShowWhole(ref c, spritePath, spriteSize);
         Place(ref c, position, size, rotation, pivot);
         c.Color = color;
         c.Object = owner;
@@ -104,12 +102,28 @@ public sealed class DrawList
 
     private static void Place(ref DrawCommand c, Vector2 position, Vector2 size, float rotation, Vector2? pivot)
     {
+        Land(ref c, position, size, rotation);
+        c.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+    }
+
+    /// <summary>Where a command lands: at <paramref name="position"/>, its size (a negative side flips it), turned.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static void Land(ref DrawCommand c, Vector2 position, Vector2 size, float rotation)
+    {
         c.Position = position;
         c.FlipX = size.X < 0;
         c.FlipY = size.Y < 0;
         c.Size = Vector2.Abs(size);
         c.Rotation = rotation;
-        c.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+    }
+
+    /// <summary>The whole of a picture of <paramref name="spriteSize"/> pixels, as the command's picture.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static void ShowWhole(ref DrawCommand c, string spritePath, Vector2 spriteSize)
+    {
+        c.SpritePath = spritePath;
+        c.SpriteSize = spriteSize;
+        c.SourceRect = new RectF(0, 0, spriteSize.X, spriteSize.Y);
     }
 
     /// <summary>Appends one laid-out text line; returns its index.</summary>

@@ -451,22 +451,13 @@ public sealed class ParticleSystem : Component
                 continue;
             var size = SizeOf(p) * scale;
             var picture = SpriteOf(p);
-            // Filled in place, as the list's AddRect and AddSprite would fill it, for the many particles of a burst.
+            // Filled in place from the pieces the list's AddRect and AddSprite are made of, for the many particles of a burst.
             ref var c = ref list.Add(picture is null ? DrawKind.Rect : DrawKind.Sprite);
-            c.Position = Vector2.Transform(p.Position, toScreen);
-            c.FlipX = size.X < 0;
-            c.FlipY = size.Y < 0;
-            c.Size = Vector2.Abs(size);
-            c.Rotation = p.Rotation * rotationSign;
+            DrawList.Land(ref c, Vector2.Transform(p.Position, toScreen), size, p.Rotation * rotationSign);
             c.Color = color;
             c.Object = owner;
             if (picture is not null)
-            {
-                var pixels = new Vector2(picture.Width, picture.Height);
-                c.SpritePath = picture.AssetPath;
-                c.SpriteSize = pixels;
-                c.SourceRect = new RectF(0, 0, pixels.X, pixels.Y);
-            }
+                DrawList.ShowWhole(ref c, picture.AssetPath, new Vector2(picture.Width, picture.Height));
             if (clipped)
             {
                 c.HasClip = true;

@@ -169,17 +169,33 @@ public readonly struct UiFrame
     /// Fills the geometry of <paramref name="command"/> with a local rectangle turned about the fraction
     /// <paramref name="pivot"/> of it (Y up), and the clip.
     /// </summary>
-    public void Place(ref Drawing.DrawCommand command, RectF local, Vector2 pivot)
+    public void Place(ref Drawing.DrawCommand command, RectF local, Vector2 pivot) => LandingOf(local, pivot).Into(ref command);
+
+    /// <summary>Where a command placed with <see cref="Place"/> lands, to keep and give to commands of later frames.</summary>
+    public Landing LandingOf(RectF local, Vector2 pivot)
     {
         var at = new Vector2(local.X + local.Width * pivot.X, local.Y + local.Height * pivot.Y);
-        command.Position = ScreenPoint(at);
-        command.Size = new Vector2(local.Width * ScaleX, local.Height * ScaleY);
-        command.Pivot = new Vector2(FlipX ? 1f - pivot.X : pivot.X, FlipY ? pivot.Y : 1f - pivot.Y);
-        command.Rotation = Rotation;
-        command.FlipX = FlipX;
-        command.FlipY = FlipY;
-        command.HasClip = HasClip;
-        command.Clip = Clip;
-        command.ClipPastCanvas = ClipPastCanvas;
+        return new Landing(ScreenPoint(at), new Vector2(local.Width * ScaleX, local.Height * ScaleY),
+            new Vector2(FlipX ? 1f - pivot.X : pivot.X, FlipY ? pivot.Y : 1f - pivot.Y), Rotation, FlipX, FlipY, HasClip, Clip,
+            ClipPastCanvas);
+    }
+
+    /// <summary>The geometry and clip of a placed command, apart from the rest of it: small enough to keep and copy.</summary>
+    public readonly record struct Landing(Vector2 Position, Vector2 Size, Vector2 Pivot, float Rotation, bool FlipX, bool FlipY,
+        bool HasClip, RectF Clip, bool ClipPastCanvas)
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public void Into(ref Drawing.DrawCommand c)
+        {
+            c.Position = Position;
+            c.Size = Size;
+            c.Pivot = Pivot;
+            c.Rotation = Rotation;
+            c.FlipX = FlipX;
+            c.FlipY = FlipY;
+            c.HasClip = HasClip;
+            c.Clip = Clip;
+            c.ClipPastCanvas = ClipPastCanvas;
+        }
     }
 }

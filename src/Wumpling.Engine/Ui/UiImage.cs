@@ -91,11 +91,7 @@ public sealed class UiImage : UiGraphic, Motion.ISpriteTarget
         {
             _keptShows = context.Shows(rect);
             if (_keptShows)
-            {
-                var placed = default(DrawCommand);
-                frame.Place(ref placed, rect, frame.Pivot);
-                _keptPlace = new Landing(in placed);
-            }
+                _keptPlace = frame.LandingOf(rect, frame.Pivot);
             _keptFor = context.FrameStamp;
             _keptScreen = screen;
         }
@@ -111,48 +107,7 @@ public sealed class UiImage : UiGraphic, Motion.ISpriteTarget
     private long _keptFor;
     private Vector2 _keptScreen;
     private bool _keptShows;
-    private Landing _keptPlace;
-
-    /// <summary>Where a command lands, apart from the rest of it: read every frame, so kept small.</summary>
-    private readonly struct Landing
-    {
-        private readonly Vector2 _position;
-        private readonly Vector2 _size;
-        private readonly Vector2 _pivot;
-        private readonly float _rotation;
-        private readonly RectF _clip;
-        private readonly bool _flipX;
-        private readonly bool _flipY;
-        private readonly bool _hasClip;
-        private readonly bool _clipPastCanvas;
-
-        public Landing(in DrawCommand placed)
-        {
-            _position = placed.Position;
-            _size = placed.Size;
-            _pivot = placed.Pivot;
-            _rotation = placed.Rotation;
-            _clip = placed.Clip;
-            _flipX = placed.FlipX;
-            _flipY = placed.FlipY;
-            _hasClip = placed.HasClip;
-            _clipPastCanvas = placed.ClipPastCanvas;
-        }
-
-        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-        public void Into(ref DrawCommand c)
-        {
-            c.Position = _position;
-            c.Size = _size;
-            c.Pivot = _pivot;
-            c.Rotation = _rotation;
-            c.FlipX = _flipX;
-            c.FlipY = _flipY;
-            c.HasClip = _hasClip;
-            c.Clip = _clip;
-            c.ClipPastCanvas = _clipPastCanvas;
-        }
-    }
+    private UiFrame.Landing _keptPlace;
 
     /// <summary>Everything of the command but where it lands.</summary>
     private void Fill(ref DrawCommand c, in UiDrawContext context, Sprite? sprite, float fill)

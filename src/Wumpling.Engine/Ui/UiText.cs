@@ -223,7 +223,7 @@ public sealed class UiText : UiGraphic
         public override int GetHashCode() => HashCode.Combine(FontPixels, BoxWidth, BoxHeight);
     }
 
-    /// <summary>The lines last laid out, before they were placed, and the size they were laid out at.</summary>
+    /// <summary>The lines last laid out, and the size they were laid out at; placed too once the text has been still (<see cref="_linesPlaced"/>).</summary>
     private readonly record struct LineCache(LineKey Key, TextLineLayout[]? Lines, int Count, float FontPixels)
     {
         /// <summary>No lines yet, with room for a few; its key matches no text.</summary>

@@ -350,9 +350,6 @@ public sealed class TextureCache : IDisposable
             _pages.Dispose();
     }
 
-    /// <summary>A loaded picture: the texture it is in and where (pixels), and whether that texture is a shared page.</summary>
-
-    /// <summary>One picture's decode: its pixels once done, or why there are none.</summary>
     /// <summary>Gives the C heap's free memory back, on a pool thread; one job for every trim, so asking allocates nothing.</summary>
     private sealed class HeapTrim : IThreadPoolWorkItem
     {
@@ -361,6 +358,7 @@ public sealed class TextureCache : IDisposable
         public void Execute() => NativeHeap.Trim();
     }
 
+    /// <summary>One picture's decode: its pixels once done, or why there are none.</summary>
     private sealed class Decode(string assetPath) : IThreadPoolWorkItem
     {
         // Pixels written into their texture, on their way to be freed.
